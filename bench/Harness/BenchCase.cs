@@ -1,0 +1,12 @@
+namespace Torvane.Bench.Harness;
+
+/// <summary>
+/// One measured case: <see cref="Run"/> is timed over <see cref="Samples"/> samples after <see cref="Warmup"/>
+/// untimed runs; <see cref="Reference"/>, when given, does the same work with a raw library and is timed the same way.
+/// Each sample runs the action <see cref="InnerIterations"/> times and reports the time per iteration.
+/// </summary>
+public sealed record BenchCase(string Name, Action Run, Action? Reference = null, int Samples = 15, int Warmup = 3, int InnerIterations = 1)
+{
+    /// <summary>Runs once after all samples (dispose windows, worlds).</summary>
+    public Action? Cleanup { get; init; }
+}

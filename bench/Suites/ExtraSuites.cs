@@ -1,0 +1,12 @@
+using Torvane.Bench.Harness;
+
+namespace Torvane.Bench.Suites;
+
+/// <summary>Suites beyond the engine's own; each subsystem adds its suite to this list.</summary>
+public static class ExtraSuites
+{
+    public static IEnumerable<IBenchSuite> All()
+    {
+        yield break;
+    }
+}

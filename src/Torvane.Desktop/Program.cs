@@ -1,0 +1,1 @@
+return Torvane.Desktop.Runner.Run(args);

@@ -1,0 +1,81 @@
+using Torvane.Desktop.Window;
+using Torvane.Engine;
+using Torvane.Engine.Hosting;
+using Torvane.Engine.Input;
+using Torvane.Engine.Scripting;
+using Torvane.Game;
+
+namespace Torvane.Desktop;
+
+/// <summary>Entry point of the game and of the scenario runner.</summary>
+public static class Runner
+{
+    public static int Run(string[] args)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"torvane: {e.Message}");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (!cl.Headless && !DesktopWindow.DisplayAvailable())
+        {
+            Console.Error.WriteLine("Torvane needs a display: no DISPLAY or WAYLAND_DISPLAY is set. Run it on a desktop, under xvfb-run, or with --headless.");
+            return DesktopWindow.NoDisplayExitCode;
+        }
+
+        IReadOnlyList<ScriptCommand>? commands = null;
+        if (cl.Script != null)
+        {
+            try { commands = ScriptParser.Parse(File.ReadAllLines(cl.Script)); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"{cl.Script}: {e.Message}");
+                return 2;
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"torvane: cannot read script {cl.Script}: {e.Message}");
+                return 2;
+            }
+        }
+
+        var dataDir = DataFolder.Resolve(cl.DataDir);
+        using var host = new EngineHost(new EngineOptions
+        {
+            DataFolder = dataDir,
+            Seed = cl.Seed,
+            Headless = cl.Headless,
+            // Standard output carries the script's dumps; log lines go to standard error.
+            LogToStdErr = true,
+            SettingOverrides = cl.Sets,
+        });
+        TorvaneGame.Install(host, new GameLaunchOptions { City = cl.City, Bike = cl.Bike });
+
+        var scripted = new ScriptedInput();
+        if (cl.Headless) host.Input.Backend = scripted;
+        else host.Input.Overlay = scripted;
+        var runner = commands == null ? null : new ScriptRunner(host, commands, Console.Out, scripted);
+
+        var sceneName = cl.Scene ?? TorvaneGame.DefaultSceneName(host);
+        if (host.Scenes.Find(sceneName) == null)
+        {
+            Console.Error.WriteLine($"torvane: no scene named '{sceneName}'. Scenes: {string.Join(", ", host.Scenes.Definitions.Select(d => d.Name))}");
+            return 2;
+        }
+        host.Scenes.LoadSceneNow(sceneName);
+
+        if (cl.Headless)
+        {
+            if (cl.Screenshot != null) Console.Error.WriteLine("torvane: --screenshot needs a window; ignored with --headless.");
+            return FrameLoop.RunHeadless(host, runner, cl.Frames, Console.Error);
+        }
+        return DesktopWindow.Run(host, runner, cl);
+    }
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Torvane.Engine.Physics;
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
+}

@@ -1,0 +1,25 @@
+namespace Torvane.Engine.Rendering;
+
+/// <summary>A perspective (or orthographic) view; draws to the screen or into <see cref="TargetTexture"/>.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view, degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 1500f;
+    /// <summary>Cameras draw in increasing depth order; the screen camera with the highest depth is the main one.</summary>
+    public float Depth { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
+    public bool Orthographic { get; set; }
+    /// <summary>Half the view height in metres for orthographic cameras.</summary>
+    public float OrthographicSize { get; set; } = 50f;
+    /// <summary>Background for texture targets; screen cameras draw the scene's sky.</summary>
+    public Color ClearColor { get; set; } = new(0.2f, 0.3f, 0.4f);
+    /// <summary>Layers it draws.</summary>
+    public Physics.LayerMask CullingMask { get; set; } = Physics.LayerMask.Everything;
+    /// <summary>Draw the sky gradient (screen cameras) instead of the clear colour.</summary>
+    public bool DrawSky { get; set; } = true;
+
+    public override void OnEnabled() => Engine.Cameras.Add(this);
+    public override void OnDisabled() => Engine.Cameras.Remove(this);
+}

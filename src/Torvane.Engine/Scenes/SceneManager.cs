@@ -1,0 +1,147 @@
+namespace Torvane.Engine;
+
+/// <summary>
+/// Scene registry and loading. Immediate loads happen at the end of the current frame; background loads
+/// run one builder step per frame and switch when the builder finishes.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly EngineHost _host;
+    private readonly List<SceneDefinition> _definitions = new();
+    private SceneDefinition? _pendingLoad;
+    private SceneLoad? _background;
+
+    internal SceneManager(EngineHost host)
+    {
+        _host = host;
+        Persistent = new Scene(host, "DontDestroyOnLoad", -1) { IsLive = true };
+        ActiveScene = new Scene(host, "Empty", -1) { IsLive = true };
+    }
+
+    /// <summary>The scene the game is in.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds nodes that survive scene loads.</summary>
+    public Scene Persistent { get; }
+
+    public IReadOnlyList<SceneDefinition> Definitions => _definitions;
+
+    /// <summary>Raised after a new scene became active (it is live and its components are created).</summary>
+    public event Action<Scene>? SceneActivated;
+
+    public void Register(SceneDefinition definition)
+    {
+        if (Find(definition.Name) != null) throw new InvalidOperationException($"Scene '{definition.Name}' is registered twice.");
+        if (definition.BuildIndex >= 0 && Find(definition.BuildIndex) != null)
+            throw new InvalidOperationException($"Build index {definition.BuildIndex} is registered twice.");
+        _definitions.Add(definition);
+    }
+
+    public SceneDefinition? Find(string name) => _definitions.FirstOrDefault(d => d.Name == name);
+    public SceneDefinition? Find(int buildIndex) => buildIndex < 0 ? null : _definitions.FirstOrDefault(d => d.BuildIndex == buildIndex);
+
+    /// <summary>Loads a scene by build index at the end of this frame.</summary>
+    public void LoadScene(int buildIndex) => _pendingLoad = Find(buildIndex) ?? throw new ArgumentException($"No scene with build index {buildIndex}.");
+
+    /// <summary>Loads a scene by name at the end of this frame.</summary>
+    public void LoadScene(string name) => _pendingLoad = Find(name) ?? throw new ArgumentException($"No scene named '{name}'.");
+
+    public SceneLoad LoadSceneAsync(int buildIndex) => StartBackground(Find(buildIndex) ?? throw new ArgumentException($"No scene with build index {buildIndex}."));
+    public SceneLoad LoadSceneAsync(string name) => StartBackground(Find(name) ?? throw new ArgumentException($"No scene named '{name}'."));
+
+    /// <summary>Builds and activates a scene at once (start-up and tests).</summary>
+    public Scene LoadSceneNow(string name)
+    {
+        var def = Find(name) ?? throw new ArgumentException($"No scene named '{name}'.");
+        return Switch(def, null);
+    }
+
+    public Scene LoadSceneNow(int buildIndex)
+    {
+        var def = Find(buildIndex) ?? throw new ArgumentException($"No scene with build index {buildIndex}.");
+        return Switch(def, null);
+    }
+
+    private SceneLoad StartBackground(SceneDefinition def)
+    {
+        var scene = new Scene(_host, def.Name, def.BuildIndex);
+        var load = new SceneLoad(def, scene, def.Build(scene).GetEnumerator());
+        _background = load;
+        return load;
+    }
+
+    /// <summary>Advances a background load by one builder step (start of the frame).</summary>
+    internal void StepBackground()
+    {
+        var load = _background;
+        if (load == null || load.IsDone) return;
+        bool more;
+        try { more = load.Steps.MoveNext(); }
+        catch (Exception e)
+        {
+            _host.Log.Error($"Building scene '{load.Definition.Name}' failed: {e}");
+            _background = null;
+            return;
+        }
+        if (more) load.Progress = Math.Clamp(load.Steps.Current, load.Progress, 1f);
+        else
+        {
+            load.Progress = 1f;
+            _background = null;
+            _pendingReady = load;
+        }
+    }
+
+    private SceneLoad? _pendingReady;
+
+    /// <summary>Applies a requested load (end of the frame).</summary>
+    internal void ApplyPending()
+    {
+        if (_pendingLoad != null)
+        {
+            var def = _pendingLoad;
+            _pendingLoad = null;
+            _background = null;
+            _pendingReady = null;
+            Switch(def, null);
+        }
+        else if (_pendingReady != null)
+        {
+            var ready = _pendingReady;
+            _pendingReady = null;
+            Switch(ready.Definition, ready);
+        }
+    }
+
+    private Scene Switch(SceneDefinition def, SceneLoad? built)
+    {
+        var old = ActiveScene;
+        foreach (var root in old.RootNodes.ToArray()) _host.Lifecycle.DestroyNodeNow(root);
+        _host.Lifecycle.FlushDestroys();
+        old.IsLive = false;
+
+        Scene scene;
+        if (built != null) scene = built.Scene;
+        else
+        {
+            scene = new Scene(_host, def.Name, def.BuildIndex);
+            ActiveScene = scene;
+            foreach (var _ in def.Build(scene)) { }
+        }
+        ActiveScene = scene;
+        _host.Time.ResetLevelTime();
+        scene.GoLive();
+        if (built != null) built.IsDone = true;
+        _host.Log.Info($"Scene '{scene.Name}' loaded.");
+        SceneActivated?.Invoke(scene);
+        return scene;
+    }
+
+    internal void MoveToPersistent(Node root)
+    {
+        if (root.Scene == Persistent) return;
+        root.Scene?.RemoveRoot(root);
+        root.SetSceneRecursive(Persistent);
+        Persistent.AddRoot(root);
+    }
+}
