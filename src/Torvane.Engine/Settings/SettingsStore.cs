@@ -34,11 +34,10 @@ public sealed class SettingsStore
     /// <summary>Registers a key with its default; writes the file when the key was missing from it.</summary>
     public void Register(string key, object defaultValue)
     {
-        var node = JsonValue.Create(defaultValue);
-        _defaults[key] = node;
+        _defaults[key] = JsonSerializer.SerializeToNode(defaultValue);
         if (!_file.ContainsKey(key))
         {
-            _file[key] = JsonValue.Create(defaultValue);
+            _file[key] = JsonSerializer.SerializeToNode(defaultValue);
             Save();
         }
     }
@@ -48,8 +47,8 @@ public sealed class SettingsStore
         bool changed = false;
         foreach (var kv in defaults)
         {
-            _defaults[kv.Key] = JsonValue.Create(kv.Value);
-            if (!_file.ContainsKey(kv.Key)) { _file[kv.Key] = JsonValue.Create(kv.Value); changed = true; }
+            _defaults[kv.Key] = JsonSerializer.SerializeToNode(kv.Value);
+            if (!_file.ContainsKey(kv.Key)) { _file[kv.Key] = JsonSerializer.SerializeToNode(kv.Value); changed = true; }
         }
         if (changed) Save();
     }
