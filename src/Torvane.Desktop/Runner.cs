@@ -24,9 +24,9 @@ public static class Runner
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (!cl.Headless && !DesktopWindow.DisplayAvailable())
+        if (!cl.Headless && DesktopWindow.WhyNoDisplay() is { } noDisplay)
         {
-            Console.Error.WriteLine("Torvane needs a display: no DISPLAY or WAYLAND_DISPLAY is set. Run it on a desktop, under xvfb-run, or with --headless.");
+            Console.Error.WriteLine(noDisplay);
             return DesktopWindow.NoDisplayExitCode;
         }
 

@@ -1,26 +1,142 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Torvane.Desktop.Audio;
+using Torvane.Desktop.Input;
+using Torvane.Desktop.Rendering;
 using Torvane.Engine;
 using Torvane.Engine.Scripting;
 
 namespace Torvane.Desktop.Window;
 
-/// <summary>The native window loop. Until the raylib backends land it reports that no window is available.</summary>
+/// <summary>
+/// The game in a native window: opens it, plugs the raylib render, audio and input backends into
+/// the engine, and runs frames until the window closes, the game quits, the script ends or the
+/// frame limit is reached. Desktop-only keys: F3 stats, F11 or Alt+Enter full screen, F12 screenshot.
+/// </summary>
 public static class DesktopWindow
 {
-    public const int NoDisplayExitCode = 3;
+    public const int NoDisplayExitCode = DisplayProbe.NoDisplayExitCode;
+
+    /// <summary>Settings the window reads (settings.json or --set).</summary>
+    public const string WidthSetting = "window.width", HeightSetting = "window.height", MsaaSetting = "window.msaa",
+        FullscreenSetting = "window.fullscreen", TiltSetting = "input.tilt";
 
     /// <summary>True when an X11 or Wayland display is reachable (checked before any window is made).</summary>
-    public static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool DisplayAvailable() => DisplayProbe.WhyNoDisplay() == null;
 
+    /// <summary>Why no window can be opened, or null when one can.</summary>
+    public static string? WhyNoDisplay() => DisplayProbe.WhyNoDisplay();
+
+    /// <summary>Runs the game in a window; returns the process exit code (0 on a clean close or quit).</summary>
     public static int Run(EngineHost host, ScriptRunner? script, CommandLine options)
     {
-        if (!DisplayAvailable())
+        var reason = DisplayProbe.WhyNoDisplay();
+        if (reason != null)
         {
-            Console.Error.WriteLine("Torvane needs a display: no DISPLAY or WAYLAND_DISPLAY is set. Run it on a desktop, under xvfb-run, or with --headless.");
+            Console.Error.WriteLine(reason);
             return NoDisplayExitCode;
         }
-        Console.Error.WriteLine("The window is not built yet; run with --headless.");
-        return NoDisplayExitCode;
+        var settings = host.Settings;
+        settings.Register(WidthSetting, 1280);
+        settings.Register(HeightSetting, 720);
+        settings.Register(MsaaSetting, false);
+        settings.Register(FullscreenSetting, false);
+        settings.Register(TiltSetting, "off");
+
+        using var window = NativeWindow.Open(Math.Max(320, settings.GetInt(WidthSetting)), Math.Max(180, settings.GetInt(HeightSetting)), settings.GetBool(MsaaSetting));
+        using var renderer = new RaylibRenderBackend(host.Log, host.DataFolderPath, host.Clock);
+        using var audio = RaylibAudioBackend.Open(host.Log);
+        var input = new RaylibInputBackend(ParseTilt(settings.GetString(TiltSetting), host));
+        host.Renderer = renderer;
+        host.Audio.Backend = audio;
+        host.Input.Backend = input;
+        if (settings.GetBool(FullscreenSetting))
+        {
+            window.ToggleFullscreen();
+        }
+        try
+        {
+            return Loop(host, script, options, window, renderer);
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        finally
+        {
+            host.Renderer = null;
+            host.Audio.Backend = null;
+            host.Input.Backend = null;
+        }
+    }
+
+    private static int Loop(EngineHost host, ScriptRunner? script, CommandLine options, NativeWindow window, RaylibRenderBackend renderer)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        long frames = 0;
+        while (true)
+        {
+            if (window.CloseRequested || host.QuitRequested)
+            {
+                break;
+            }
+            if (options.Frames is { } max && frames >= max)
+            {
+                break;
+            }
+            if (script != null)
+            {
+                if (!script.BeforeFrame() || script.Finished && options.Frames == null)
+                {
+                    break;
+                }
+            }
+            HandleHotkeys(window, renderer);
+            host.HasFocus = window.IsFocused;
+            var now = clock.Elapsed.TotalSeconds;
+            // A frame after a stall (window dragged, debugger) counts as at most a quarter second.
+            var dt = (float)Math.Clamp(now - last, 0.0, 0.25);
+            last = now;
+            host.RunFrame(script != null ? 1f / script.NominalFrameRate : dt);
+            frames++;
+        }
+        if (options.Screenshot != null && !renderer.SaveScreenshot(options.Screenshot))
+        {
+            return 1;
+        }
+        renderer.Present();
+        return 0;
+    }
+
+    private static void HandleHotkeys(NativeWindow window, RaylibRenderBackend renderer)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            window.ToggleFullscreen();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            renderer.ShowStats = !renderer.ShowStats;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            renderer.RequestScreenshot();
+        }
+    }
+
+    private static TiltEmulation ParseTilt(string value, EngineHost host)
+    {
+        switch (value.Trim().ToLowerInvariant())
+        {
+            case "off" or "": return TiltEmulation.Off;
+            case "mouse": return TiltEmulation.Mouse;
+            case "pad": return TiltEmulation.Pad;
+            default:
+                host.Log.Warn($"Setting {TiltSetting}: unknown value \"{value}\" (off, mouse or pad); using off.");
+                return TiltEmulation.Off;
+        }
     }
 }

@@ -1,0 +1,14 @@
+namespace Torvane.Desktop.Input;
+
+/// <summary>What stands in for the phone's accelerometer on the desktop (setting "input.tilt").</summary>
+internal enum TiltEmulation
+{
+    /// <summary>The device rests flat: no sideways tilt.</summary>
+    Off = 0,
+
+    /// <summary>The pointer's distance from the window's centre tilts the device sideways.</summary>
+    Mouse = 1,
+
+    /// <summary>The pad's left stick tilts the device sideways.</summary>
+    Pad = 2,
+}

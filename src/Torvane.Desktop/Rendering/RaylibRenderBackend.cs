@@ -1,0 +1,220 @@
+using Raylib_cs;
+using Torvane.Desktop.UI;
+using Torvane.Engine;
+using Torvane.Engine.Hosting;
+using Torvane.Engine.Logging;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.Services;
+using EngineCamera = Torvane.Engine.Rendering.Camera;
+
+namespace Torvane.Desktop.Rendering;
+
+/// <summary>
+/// The engine's render backend in the window. Each <see cref="Render"/> presents the previous
+/// frame, draws the render-texture cameras, then the screen cameras, the UI canvases and the F3
+/// overlay. Presenting is deferred to the next call so that the finished frame is still in the
+/// back buffer when the runner asks for a screenshot after the frame. Main thread only.
+/// </summary>
+internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly Log _log;
+    private readonly string? _screenshotFolder;
+    private readonly IClock _clock;
+    private readonly FrameStats _stats = new();
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly FontLibrary _fonts = new();
+    private readonly CanvasPainter _canvas;
+    private readonly StatsOverlay _overlay;
+    private EngineCamera[] _cameras = new EngineCamera[8];
+    private bool _frameOpen;
+    private bool _shotRequested;
+
+    public RaylibRenderBackend(Log log, string? dataFolder, IClock clock)
+    {
+        _log = log;
+        _screenshotFolder = dataFolder == null ? null : Path.Combine(dataFolder, DataFolder.ScreenshotsFolder);
+        _clock = clock;
+        _scene = new SceneRenderer(_textures, _stats);
+        _canvas = new CanvasPainter(_fonts, _textures);
+        _overlay = new StatsOverlay(_fonts);
+        if (!_scene.ShaderValid)
+        {
+            _log.Warn("Renderer: the lit shader did not compile; meshes draw unlit.");
+        }
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    public FrameStats Stats => _stats;
+
+    /// <summary>Shows or hides the F3 overlay.</summary>
+    public bool ShowStats
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
+    /// <summary>Asks for a screenshot in the data folder's screenshots folder once this frame is drawn (F12).</summary>
+    public void RequestScreenshot() => _shotRequested = true;
+
+    public void Render(EngineHost host)
+    {
+        Present();
+        _stats.BeginFrame(host.Time.UnscaledDeltaTime);
+        var width = Width;
+        var height = Height;
+        host.Visibility.ScreenAspect = width / (float)Math.Max(1, height);
+        _textures.BeginFrame();
+        _scene.BeginFrame(host);
+
+        var count = SortedCameras(host);
+        // Texture cameras first, so the screen and the UI show this frame's pictures.
+        for (var i = 0; i < count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.TargetTexture == null)
+            {
+                continue;
+            }
+            var target = _textures.Target(cam.TargetTexture);
+            Raylib.BeginTextureMode(target);
+            _scene.DrawCamera(host, cam, target.Texture.Width, target.Texture.Height, clear: !AnyEarlierOnTarget(i, cam.TargetTexture));
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        var screenDrawn = false;
+        for (var i = 0; i < count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.TargetTexture != null)
+            {
+                continue;
+            }
+            _scene.DrawCamera(host, cam, width, height, clear: !screenDrawn);
+            screenDrawn = true;
+        }
+        if (!screenDrawn)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        Array.Clear(_cameras, 0, count);
+
+        _canvas.Draw(host);
+        _overlay.Draw(_stats, _scene.Meshes.Count, Raylib.GetTime());
+        Rlgl.DrawRenderBatchActive();
+        _frameOpen = true;
+        FrameCount++;
+
+        if (_shotRequested)
+        {
+            _shotRequested = false;
+            if (_screenshotFolder == null)
+            {
+                _log.Warn("Screenshot: no data folder to save it in.");
+            }
+            else
+            {
+                SaveScreenshot(Path.Combine(_screenshotFolder, $"torvane-{_clock.LocalNow:yyyyMMdd-HHmmss-fff}.png"));
+            }
+        }
+    }
+
+    /// <summary>Shows the frame drawn by the last <see cref="Render"/> (also polls the window's events).</summary>
+    public void Present()
+    {
+        if (_frameOpen)
+        {
+            Raylib.EndDrawing();
+            _frameOpen = false;
+        }
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!_frameOpen)
+        {
+            _log.Warn($"Screenshot: no frame has been drawn yet; {path} not written.");
+            return false;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                _log.Warn($"Screenshot: {path} is not a .png file name; nothing written.");
+                return false;
+            }
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                _log.Info($"Screenshot saved: {full}");
+            }
+            else
+            {
+                _log.Warn($"Screenshot: could not write {full}.");
+            }
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Warn($"Screenshot: cannot write {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Enabled cameras into <see cref="_cameras"/>, by increasing depth (stable for equal depths).</summary>
+    private int SortedCameras(EngineHost host)
+    {
+        var n = 0;
+        foreach (var cam in host.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (n == _cameras.Length)
+            {
+                Array.Resize(ref _cameras, n * 2);
+            }
+            var j = n++;
+            while (j > 0 && _cameras[j - 1].Depth > cam.Depth)
+            {
+                _cameras[j] = _cameras[j - 1];
+                j--;
+            }
+            _cameras[j] = cam;
+        }
+        return n;
+    }
+
+    private bool AnyEarlierOnTarget(int index, Torvane.Engine.Rendering.RenderTexture target)
+    {
+        for (var i = 0; i < index; i++)
+        {
+            if (ReferenceEquals(_cameras[i].TargetTexture, target)) return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        Present();
+        _scene.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

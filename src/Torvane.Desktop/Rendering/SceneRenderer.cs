@@ -1,0 +1,244 @@
+using System.Numerics;
+using Raylib_cs;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using EngineCamera = Torvane.Engine.Rendering.Camera;
+using EngineMaterial = Torvane.Engine.Rendering.Material;
+
+namespace Torvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's scene model for one camera at a time: sky, opaque meshes, particles, then
+/// transparent meshes back to front. Draws only what the engine's visibility pass marked visible
+/// and this camera's frustum and culling mask admit. Allocates nothing per frame once warm.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader _lit = new();
+    private readonly SkyPainter _sky = new();
+    private readonly ParticlePainter _particles = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly FrameStats _stats;
+    private TransparentItem[] _transparent = new TransparentItem[64];
+    private int _transparentCount;
+    private readonly (Vector3, Vector3, float)[] _points = new (Vector3, Vector3, float)[ShaderSources.MaxPointLights];
+    private readonly float[] _pointScores = new float[ShaderSources.MaxPointLights];
+    private static readonly TransparentOrder BackToFront = new();
+
+    public SceneRenderer(TextureCache textures, FrameStats stats)
+    {
+        _textures = textures;
+        _stats = stats;
+    }
+
+    public MeshCache Meshes => _meshes;
+
+    /// <summary>Whether the lit shader compiled; without it meshes draw with raylib's default shader.</summary>
+    public bool ShaderValid => _lit.IsValid;
+
+    /// <summary>Once per frame before any camera.</summary>
+    public void BeginFrame(EngineHost host) => _meshes.BeginFrame(host.Visibility.Renderers);
+
+    /// <summary>Draws one camera into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <param name="clear">Clear the target first (the first camera on each target).</param>
+    public void DrawCamera(EngineHost host, EngineCamera camera, int width, int height, bool clear)
+    {
+        var env = host.Scenes.ActiveScene?.Environment ?? DefaultEnvironment;
+        var node = camera.Node;
+        var aspect = width / (float)Math.Max(1, height);
+        var frustum = CameraFrustum.For(camera, aspect);
+        var mask = camera.CullingMask.Value;
+        FindSun(host, env, out var sunDir, out var sunColor, out var sunIntensity);
+        var sunRl = Handedness.ToRaylib(sunDir);
+
+        if (clear)
+        {
+            if (camera.TargetTexture == null && camera.DrawSky)
+            {
+                Raylib.ClearBackground(ToRaylib(env.SkyHorizon));
+                _sky.Draw(camera, env, sunRl, sunColor, width, height);
+                _stats.DrawCalls++;
+            }
+            else
+            {
+                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+            }
+        }
+
+        var eye = Handedness.ToRaylib(node.Position);
+        var rlCamera = new Camera3D
+        {
+            Position = eye,
+            Target = eye + Handedness.ToRaylib(node.Forward),
+            Up = Handedness.ToRaylib(node.Up),
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(rlCamera);
+        Rlgl.SetCullFace(Handedness.CullFrontFaces);
+
+        var fogScale = host.Quality.Current.FogScale;
+        _lit.SetScene(sunRl, sunColor, sunIntensity, env.Ambient, env.FogColor, env.FogStart * fogScale, env.FogEnd * fogScale, eye);
+        _lit.SetPointLights(PickPointLights(host, node.Position));
+
+        _transparentCount = 0;
+        var renderers = host.Visibility.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r == null || !r.IsVisible || r.Mesh == null || (mask & (1 << r.Node.Layer)) == 0)
+            {
+                continue;
+            }
+            var material = r.Material;
+            if (material == null || !frustum.Intersects(r.WorldBounds))
+            {
+                continue;
+            }
+            if (material.Transparent || material.Color.A < 0.999f)
+            {
+                Queue(r, Vector3.DistanceSquared(r.WorldBounds.Center, node.Position));
+                continue;
+            }
+            Draw(r, material);
+        }
+
+        _particles.Draw(host.Particles, frustum, mask, Handedness.ToRaylib(node.Right), Handedness.ToRaylib(node.Up));
+        _stats.Particles += _particles.QuadCount;
+
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, _transparentCount, BackToFront);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < _transparentCount; i++)
+            {
+                var r = _transparent[i].Renderer;
+                Draw(r, r.Material!);
+                _transparent[i] = default;
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(Handedness.CullBackFaces);
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    private void Draw(MeshRenderer r, EngineMaterial material)
+    {
+        var gpu = _meshes.Get(r.Mesh!);
+        if (gpu.Parts.Length == 0)
+        {
+            return;
+        }
+        _lit.Apply(material, _textures.Get(material.Texture));
+        var model = Handedness.ModelMatrix(r.Node.LocalToWorld);
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        foreach (ref readonly var part in gpu.Parts)
+        {
+            Raylib.DrawMesh(part, _lit.Material, model);
+            _stats.DrawCalls++;
+            _stats.Triangles += part.TriangleCount;
+        }
+        if (material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void Queue(MeshRenderer r, float distanceSquared)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+        }
+        _transparent[_transparentCount++] = new TransparentItem(r, distanceSquared);
+    }
+
+    /// <summary>The scene's sun: the first enabled directional light, else the environment's.</summary>
+    private static void FindSun(EngineHost host, SceneEnvironment env, out Vector3 direction, out Torvane.Engine.Color color, out float intensity)
+    {
+        foreach (var light in host.Lights)
+        {
+            if (light.Type == LightType.Directional && light.IsActiveAndEnabled)
+            {
+                direction = light.Node.Forward;
+                color = light.Color;
+                intensity = light.Intensity;
+                return;
+            }
+        }
+        direction = env.SunDirection;
+        color = env.SunColor;
+        intensity = env.SunIntensity;
+    }
+
+    /// <summary>The point lights that matter most to this view: the nearest, weighted by their reach.</summary>
+    private ReadOnlySpan<(Vector3 Position, Vector3 Color, float Range)> PickPointLights(EngineHost host, Vector3 eye)
+    {
+        var n = 0;
+        foreach (var light in host.Lights)
+        {
+            if (light.Type != LightType.Point || !light.IsActiveAndEnabled || light.Intensity <= 0f)
+            {
+                continue;
+            }
+            var p = light.Node.Position;
+            var score = Vector3.Distance(p, eye) - light.Range;
+            if (score > 80f)
+            {
+                continue;
+            }
+            int slot;
+            if (n < _points.Length)
+            {
+                slot = n++;
+            }
+            else
+            {
+                slot = WorstSlot(n);
+                if (_pointScores[slot] <= score) continue;
+            }
+            var c = light.Color;
+            _points[slot] = (Handedness.ToRaylib(p), new Vector3(c.R, c.G, c.B) * light.Intensity, light.Range);
+            _pointScores[slot] = score;
+        }
+        return _points.AsSpan(0, n);
+    }
+
+    private int WorstSlot(int n)
+    {
+        var worst = 0;
+        for (var i = 1; i < n; i++)
+        {
+            if (_pointScores[i] > _pointScores[worst]) worst = i;
+        }
+        return worst;
+    }
+
+    private static Raylib_cs.Color ToRaylib(Torvane.Engine.Color c) => new(
+        (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
+
+    private static readonly SceneEnvironment DefaultEnvironment = new();
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _particles.Dispose();
+        _sky.Dispose();
+        _lit.Dispose();
+    }
+
+    private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared);
+
+    private sealed class TransparentOrder : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem a, TransparentItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

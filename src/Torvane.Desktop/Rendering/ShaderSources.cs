@@ -1,0 +1,115 @@
+namespace Torvane.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the renderer's two shaders. All vectors are in raylib's (mirrored) world
+/// frame; <see cref="Handedness"/> converts the game's values before they are set.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>Most point lights the lit shader adds up per fragment.</summary>
+    public const int MaxPointLights = 4;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;   // xy scale, zw offset
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;        // the direction the light travels
+        uniform vec3 sunColor;      // colour times intensity
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;      // start, end in metres
+        uniform vec3 viewPos;
+        uniform vec4 flags;         // x vertex colours, y unlit
+        uniform vec3 emission;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 vc = mix(vec4(1.0), fragColor, flags.x);
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * vc;
+            vec3 rgb;
+            if (flags.y > 0.5)
+            {
+                rgb = albedo.rgb;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                // Half-Lambert keeps faces turned from the sun readable; the sky term lifts tops.
+                float sun = max(dot(n, -sunDir), 0.0);
+                float sky = 0.8 + 0.2 * n.y;
+                vec3 light = ambient * sky + sunColor * sun;
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPos[i] - fragPosition;
+                    float dist = length(toLight);
+                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                    light += pointColor[i] * fall * fall * max(dot(n, toLight / max(dist, 0.0001)), 0.0);
+                }
+                rgb = albedo.rgb * light;
+            }
+            rgb += emission;
+            float d = length(viewPos - fragPosition);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog)), albedo.a);
+        }
+        """;
+
+    /// <summary>A full-screen gradient from the camera's view direction: horizon to top, a soft sun glow.</summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec4 viewport;      // x, y, width, height in framebuffer pixels
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec2 tanHalf;       // tan(fov/2) * aspect, tan(fov/2)
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            float up = clamp(dir.y, 0.0, 1.0);
+            vec3 rgb = mix(skyHorizon, skyTop, pow(up, 0.55));
+            // Below the horizon the fog colour holds, a touch darker, so the ground line is soft.
+            rgb = mix(rgb, skyHorizon * 0.92, clamp(-dir.y * 4.0, 0.0, 1.0));
+            float glow = max(dot(dir, -sunDir), 0.0);
+            rgb += sunColor * (pow(glow, 400.0) * 0.8 + pow(glow, 12.0) * 0.12);
+            finalColor = vec4(rgb, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,129 @@
+using Raylib_cs;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using EngineTexture = Torvane.Engine.Rendering.Texture;
+using EngineRenderTexture = Torvane.Engine.Rendering.RenderTexture;
+
+namespace Torvane.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures (re-uploaded when their version moves) and the GPU targets of
+/// render-texture cameras. Copies unused for a while are released. Main thread only.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private const long StaleFrames = 600;
+
+    private readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _stale = [];
+    private readonly List<EngineRenderTexture> _staleTargets = [];
+    private long _frame;
+
+    /// <summary>raylib's 1×1 white texture, for untextured draws.</summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>Advances the frame count; every few seconds releases copies nobody drew.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+        foreach (var (tex, e) in _textures)
+        {
+            if (_frame - e.LastUsed > StaleFrames) _stale.Add(tex);
+        }
+        foreach (var tex in _stale)
+        {
+            Raylib.UnloadTexture(_textures[tex].Gpu);
+            _textures.Remove(tex);
+        }
+        _stale.Clear();
+        foreach (var (tex, e) in _targets)
+        {
+            if (_frame - e.LastUsed > StaleFrames) _staleTargets.Add(tex);
+        }
+        foreach (var tex in _staleTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[tex].Gpu);
+            _targets.Remove(tex);
+        }
+        _staleTargets.Clear();
+    }
+
+    /// <summary>The texture to sample for <paramref name="texture"/>; render textures give their colour target.</summary>
+    public Texture2D Get(EngineTexture? texture)
+    {
+        if (texture == null)
+        {
+            return White;
+        }
+        if (texture is EngineRenderTexture target)
+        {
+            return Target(target).Texture;
+        }
+        if (_textures.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = _frame;
+            if (e.Version != texture.Version)
+            {
+                fixed (Color32* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                e.Version = texture.Version;
+                ApplySampling(e.Gpu, texture);
+            }
+            return e.Gpu;
+        }
+        Texture2D gpu;
+        fixed (Color32* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        ApplySampling(gpu, texture);
+        _textures[texture] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = _frame };
+        return gpu;
+    }
+
+    /// <summary>The GPU target of a render texture, made at its size on first use.</summary>
+    public RenderTexture2D Target(EngineRenderTexture texture)
+    {
+        if (_targets.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = _frame;
+            return e.Gpu;
+        }
+        var gpu = Raylib.LoadRenderTexture(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
+        Raylib.SetTextureFilter(gpu.Texture, texture.FilterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
+        _targets[texture] = new TargetEntry { Gpu = gpu, LastUsed = _frame };
+        return gpu;
+    }
+
+    private static void ApplySampling(Texture2D gpu, EngineTexture texture)
+    {
+        Raylib.SetTextureFilter(gpu, texture.FilterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in _targets.Values) Raylib.UnloadRenderTexture(e.Gpu);
+        _textures.Clear();
+        _targets.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private sealed class TargetEntry
+    {
+        public RenderTexture2D Gpu;
+        public long LastUsed;
+    }
+}
