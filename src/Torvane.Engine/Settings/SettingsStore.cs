@@ -98,19 +98,6 @@ public sealed class SettingsStore
 
     public bool Has(string key) => _overrides.ContainsKey(key) || _file.ContainsKey(key) || _defaults.ContainsKey(key);
 
-    /// <summary>
-    /// A boxed default as a parsed JSON value: such values read back as any number type and save without a
-    /// type resolver (a value made from a boxed object does neither).
-    /// </summary>
-    private static JsonNode? ToNode(object? value) => JsonNode.Parse(value switch
-    {
-        null => "null",
-        bool b => b ? "true" : "false",
-        string str => JsonSerializer.Serialize(str),
-        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-        _ => JsonSerializer.Serialize(value.ToString()),
-    });
-
     private JsonNode? Value(string key)
     {
         if (_file.TryGetPropertyValue(key, out var n) && n != null) return n;
