@@ -1,0 +1,173 @@
+using System.Numerics;
+using Torvane.Desktop.Rendering;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.UI;
+using Torvane.TestSupport;
+using EngineColor = Torvane.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Torvane.Desktop.Tests.Window;
+
+/// <summary>The renderer and UI painter drawing real frames in a window (Xvfb when there is no display).</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowRenderingTests(WindowFixture window)
+{
+    private void OnWindow(Action<TempDir> test)
+    {
+        Skip.If(window.SkipReason != null, window.SkipReason);
+        using var dir = new TempDir();
+        window.Run(() => test(dir));
+    }
+
+    private static (HeadlessGame Game, RaylibRenderBackend Renderer) Sandbox(TempDir dir)
+    {
+        var game = new HeadlessGame(dir.File("data"));
+        game.Load("sandbox");
+        var renderer = new RaylibRenderBackend(game.Host.Log, game.Host.DataFolderPath, game.Host.Clock);
+        game.Host.Renderer = renderer;
+        return (game, renderer);
+    }
+
+    [SkippableFact]
+    public void Sandbox_DrawsSkyGroundAndDetail_AndSavesScreenshotsWhereAsked() => OnWindow(dir =>
+    {
+        var (game, renderer) = Sandbox(dir);
+        using (game)
+        using (renderer)
+        {
+            game.Frames(30);
+            var pixels = WindowFixture.ReadFrame(out var w, out var h);
+            Assert.Equal((WindowFixture.Width, WindowFixture.Height), (w, h));
+            var distinct = pixels.Select(c => (c.R >> 3, c.G >> 3, c.B >> 3)).Distinct().Count();
+            Assert.True(distinct > 150, $"only {distinct} distinct colours: the frame is nearly flat");
+            var sky = pixels[10 * w + w / 2];
+            Assert.True(sky.B > sky.R + 30, $"top of the frame is not sky-blue: {sky}");
+            var ground = pixels[(h - 10) * w + w / 2];
+            Assert.True(ground.G > ground.R && ground.G > ground.B, $"bottom of the frame is not the green ground: {ground}");
+
+            var asked = Path.Combine(dir.Path, "nested", "shots", "sandbox.png");
+            Assert.True(renderer.SaveScreenshot(asked));
+            var png = File.ReadAllBytes(asked);
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
+            Assert.False(renderer.SaveScreenshot(Path.Combine(dir.Path, "shot.txt")));
+
+            // F12 goes to the data folder's screenshots folder.
+            renderer.RequestScreenshot();
+            game.Frames(1);
+            Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, "data", "screenshots"), "torvane-*.png"));
+        }
+    });
+
+    [SkippableFact]
+    public void Button_DrawnAtItsRect_IsClickedByThePointerThere() => OnWindow(dir =>
+    {
+        var (game, renderer) = Sandbox(dir);
+        using (game)
+        using (renderer)
+        {
+            game.Frames(5);
+            var button = game.Find("Canvas/Panel/Counter").GetComponent<UIButton>()!;
+            var rect = button.Node.GetComponent<RectTransform>()!.ScreenRect;
+            var expected = ToBytes(Multiply(button.Target!.Color, button.CurrentTint));
+            var pixels = WindowFixture.ReadFrame(out var w, out var h);
+
+            // Where the button's colour was drawn, found from the picture alone.
+            int minX = w, minY = h, maxX = -1, maxY = -1;
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    if (!Near(pixels[y * w + x], expected)) continue;
+                    minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                }
+            }
+            Assert.True(maxX >= 0, $"no pixel of the button colour {expected} on screen");
+            Assert.InRange(minX, rect.X - 2, rect.X + 2);
+            Assert.InRange(maxX, rect.Right - 3, rect.Right + 1);
+            Assert.InRange(minY, rect.Y - 2, rect.Y + 2);
+            Assert.InRange(maxY, rect.Bottom - 3, rect.Bottom + 1);
+
+            var before = game.Host.Prefs.GetInt("SandboxClicks");
+            var centre = new Vector2((minX + maxX) / 2f, (minY + maxY) / 2f);
+            game.Input.SetPointer(centre);
+            game.Input.SetPointerButton(0, true);
+            game.Frames(1);
+            game.Input.SetPointerButton(0, false);
+            game.Frames(1);
+            Assert.Equal(before + 1, game.Host.Prefs.GetInt("SandboxClicks"));
+
+            // Just outside the drawn button nothing is clicked.
+            game.Input.SetPointer(new Vector2(maxX + 6, centre.Y));
+            game.Input.SetPointerButton(0, true);
+            game.Frames(1);
+            game.Input.SetPointerButton(0, false);
+            game.Frames(1);
+            Assert.Equal(before + 1, game.Host.Prefs.GetInt("SandboxClicks"));
+        }
+    });
+
+    [SkippableFact]
+    public void GameFrame_PutsPlusXOnTheRight_AndShowsFrontFaces() => OnWindow(dir =>
+    {
+        using var game = new HeadlessGame(installGame: false);
+        var top = EngineColor.FromHex(0x20E040);
+        var side = EngineColor.FromHex(0xE02020);
+        game.Host.Scenes.Register(new SceneDefinition("frame", 0, scene =>
+        {
+            scene.Environment = new SceneEnvironment { FogStart = 900, FogEnd = 1000 };
+            var cam = scene.CreateNode("Camera", new Vector3(0, 8, -10));
+            cam.LookAt(Vector3.Zero);
+            cam.AddComponent(new Camera { FieldOfView = 50 });
+            var mb = new MeshBuilder();
+            mb.Box(Vector3.Zero, new Vector3(2, 2, 2), side, top);
+            var box = scene.CreateNode("Box", new Vector3(3, 0, 0));
+            box.AddComponent(new MeshRenderer { Mesh = mb.Build("box"), Material = new Material("box", EngineColor.White) { VertexColors = true, Unlit = true } });
+            return [];
+        }));
+        game.Load("frame");
+        using var renderer = new RaylibRenderBackend(game.Host.Log, null, game.Host.Clock);
+        game.Host.Renderer = renderer;
+        game.Frames(3);
+        var pixels = WindowFixture.ReadFrame(out var w, out _);
+        var tops = pixels.Select((c, i) => (c, i)).Where(p => Near(p.c, ToBytes(top))).Select(p => p.i % w).ToList();
+        var sides = pixels.Count(c => Near(c, ToBytes(side)));
+        // Seen from above and behind, a box shows its top and its near side; culling the wrong faces shows neither.
+        Assert.True(tops.Count > 500, $"top face barely visible ({tops.Count} px)");
+        Assert.True(sides > 500, $"near side barely visible ({sides} px)");
+        Assert.True(tops.Average() > w * 0.55, "a box at +x is drawn left of the centre");
+    });
+
+    [SkippableFact]
+    public void BigMesh_SplitsPast16BitIndices_AndReuploadsWhenChanged() => OnWindow(_ =>
+    {
+        var mesh = new Mesh("big");
+        const int Triangles = 30_000; // 90,000 unshared vertices
+        mesh.Vertices = new Vector3[Triangles * 3];
+        mesh.Normals = Enumerable.Repeat(Vector3.UnitY, Triangles * 3).ToArray();
+        mesh.Indices = Enumerable.Range(0, Triangles * 3).ToArray();
+        for (var i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] = new Vector3(i % 3, 0, i / 3);
+        mesh.MarkChanged();
+        using var gpu = new GpuMesh(mesh);
+        Assert.Equal(2, gpu.Parts.Length);
+        Assert.Equal(Triangles, gpu.Parts.ToArray().Sum(p => p.TriangleCount));
+
+        mesh.Vertices = mesh.Vertices[..300];
+        mesh.Normals = mesh.Normals[..300];
+        mesh.Indices = mesh.Indices[..300];
+        mesh.MarkChanged();
+        gpu.Sync(mesh);
+        Assert.Equal(1, gpu.Parts.Length);
+        Assert.Equal(100, gpu.TriangleCount);
+    });
+
+    private static bool Near(RlColor a, RlColor b) =>
+        Math.Abs(a.R - b.R) <= 3 && Math.Abs(a.G - b.G) <= 3 && Math.Abs(a.B - b.B) <= 3;
+
+    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static RlColor ToBytes(EngineColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)255);
+}
