@@ -7,6 +7,6 @@ public static class ExtraSuites
 {
     public static IEnumerable<IBenchSuite> All()
     {
-        yield break;
+        yield return new Rendering.RenderSuite();
     }
 }
