@@ -74,7 +74,9 @@ internal sealed class CanvasPainter
         var text = node.GetComponent<UIText>();
         if (text is { IsActiveAndEnabled: true } && text.Text.Length > 0)
         {
-            DrawText(text, screen, scale);
+            // A caption fades with its disabled button, so the whole button reads as unavailable.
+            var owner = button ?? parentButton;
+            DrawText(text, screen, scale, owner is { Interactable: false } ? 0.45f : 1f);
         }
         for (var i = 0; i < node.ChildCount; i++)
         {
@@ -191,7 +193,7 @@ internal sealed class CanvasPainter
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawText(UIText text, Rect screen, float scale)
+    private void DrawText(UIText text, Rect screen, float scale, float alpha)
     {
         var pixelSize = (int)MathF.Round(text.FontSize * scale);
         var font = _fonts.Get(text.Bold, pixelSize);
@@ -206,7 +208,7 @@ internal sealed class CanvasPainter
             1 => screen.Y + (screen.Height - blockHeight) * 0.5f,
             _ => screen.Bottom - blockHeight,
         };
-        var color = ToRaylib(text.Color);
+        var color = ToRaylib(text.Color.WithAlpha(text.Color.A * alpha));
         var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
         var shadowOffset = MathF.Max(1f, MathF.Round(font.BaseSize / 14f));
         for (var i = 0; i < lines; i++)

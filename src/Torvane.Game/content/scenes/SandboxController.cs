@@ -7,19 +7,27 @@ using Torvane.Engine.UI;
 
 namespace Torvane.Game.Content.Scenes;
 
-/// <summary>The sandbox's behaviour: click counter, a repeating timer and a routine.</summary>
+/// <summary>The sandbox's behaviour: click counter, horn, a repeating timer, a routine that fills the bar and gauge, a circling top camera.</summary>
 public sealed class SandboxController : Component
 {
+    private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => $"{p}%").ToArray();
+
     public UIText? CountLabel;
     public UIImage? TimerBar;
+    public UIImage? Gauge;
+    public UIText? GaugeLabel;
     public Node? Spinner;
+    public Node? Overhead;
     public AudioSource? ClickSound;
+    public AudioSource? Hum;
     public AudioClip? Clip;
+    public AudioClip? HornClip;
     public int Ticks;
 
     public override void OnCreated()
     {
         Clip = SoundSynth.Click("sandbox-click");
+        HornClip = SoundSynth.Horn("sandbox-horn");
         if (CountLabel != null) CountLabel.Text = $"Clicks: {Prefs.GetInt("SandboxClicks")}";
     }
 
@@ -38,6 +46,9 @@ public sealed class SandboxController : Component
         ClickSound?.PlayOneShot(Clip, 0.7f);
     }
 
+    /// <summary>Button handler: sounds the horn.</summary>
+    public void Horn() => ClickSound?.PlayOneShot(HornClip, 0.8f);
+
     private void Tick() => Ticks++;
 
     private IEnumerator Pulse()
@@ -54,6 +65,17 @@ public sealed class SandboxController : Component
 
     public override void OnUpdate()
     {
+        var time = (float)Time.Time;
         Spinner?.Rotate(new Vector3(0, 45f * Time.DeltaTime, 0));
+        var gauge = time / 6f % 1f;
+        if (Gauge != null) Gauge.FillAmount = gauge;
+        if (GaugeLabel != null) GaugeLabel.Text = Percent[(int)(gauge * 100f)];
+        if (Hum != null) Hum.Pitch = 1f + 0.25f * MathF.Sin(time * 0.8f);
+        if (Overhead != null)
+        {
+            var angle = time * 0.15f;
+            Overhead.Position = new Vector3(MathF.Sin(angle) * 18f, 24f, -MathF.Cos(angle) * 18f + 3f);
+            Overhead.LookAt(new Vector3(0, 0, 3));
+        }
     }
 }
