@@ -29,6 +29,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private EngineCamera[] _cameras = new EngineCamera[8];
     private bool _frameOpen;
     private bool _shotRequested;
+    private readonly System.Diagnostics.Stopwatch _frameClock = System.Diagnostics.Stopwatch.StartNew();
 
     public RaylibRenderBackend(Log log, string? dataFolder, IClock clock)
     {
@@ -65,7 +66,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Render(EngineHost host)
     {
         Present();
-        _stats.BeginFrame(host.Time.UnscaledDeltaTime);
+        // Wall time between frames: scripts run on a nominal step, the overlay shows what it really costs.
+        _stats.BeginFrame((float)_frameClock.Elapsed.TotalSeconds);
+        _frameClock.Restart();
         var width = Width;
         var height = Height;
         host.Visibility.ScreenAspect = width / (float)Math.Max(1, height);
@@ -106,7 +109,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Array.Clear(_cameras, 0, count);
 
         _canvas.Draw(host);
-        _overlay.Draw(_stats, _scene.Meshes.Count, Raylib.GetTime());
+        _overlay.Draw(_stats, _scene.Meshes.Count, Raylib.GetTime(), width);
         Rlgl.DrawRenderBatchActive();
         _frameOpen = true;
         FrameCount++;

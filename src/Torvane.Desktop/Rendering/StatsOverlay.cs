@@ -18,7 +18,8 @@ internal sealed class StatsOverlay
 
     public bool Visible { get; set; }
 
-    public void Draw(FrameStats stats, int meshes, double now)
+    /// <summary>Draws the overlay at the top centre of a window <paramref name="width"/> pixels wide.</summary>
+    public void Draw(FrameStats stats, int meshes, double now, int width)
     {
         if (!Visible)
         {
@@ -33,11 +34,13 @@ internal sealed class StatsOverlay
             _lines[2] = $"triangles {stats.Triangles:N0}";
             _lines[3] = $"particles {stats.Particles}  meshes {meshes}";
         }
+        const float BoxWidth = 250f;
+        var left = MathF.Round((width - BoxWidth) * 0.5f);
         var font = _fonts.Get(false, 16);
-        Raylib.DrawRectangleRounded(new Rectangle(8, 8, 250, 16 + _lines.Length * 20), 0.15f, 0, new Raylib_cs.Color(10, 12, 18, 190));
+        Raylib.DrawRectangleRounded(new Rectangle(left, 8, BoxWidth, 16 + _lines.Length * 20), 0.15f, 0, new Raylib_cs.Color(10, 12, 18, 200));
         for (var i = 0; i < _lines.Length; i++)
         {
-            FontLibrary.Draw(font, _lines[i], new Vector2(18, 16 + i * 20), 0f, Raylib_cs.Color.White);
+            FontLibrary.Draw(font, _lines[i], new Vector2(left + 10, 16 + i * 20), 0f, Raylib_cs.Color.White);
         }
     }
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Torvane.Desktop.Audio;
 using Torvane.Desktop.Input;
 using Torvane.Desktop.Rendering;
 using Torvane.Engine;
+using Torvane.Engine.Input;
 using Torvane.Engine.Scripting;
 
 namespace Torvane.Desktop.Window;
@@ -93,7 +93,6 @@ public static class DesktopWindow
                     break;
                 }
             }
-            HandleHotkeys(window, renderer);
             host.HasFocus = window.IsFocused;
             var now = clock.Elapsed.TotalSeconds;
             // A frame after a stall (window dragged, debugger) counts as at most a quarter second.
@@ -101,6 +100,7 @@ public static class DesktopWindow
             last = now;
             host.RunFrame(script != null ? 1f / script.NominalFrameRate : dt);
             frames++;
+            HandleHotkeys(host.Input, window, renderer);
         }
         if (options.Screenshot != null && !renderer.SaveScreenshot(options.Screenshot))
         {
@@ -110,18 +110,19 @@ public static class DesktopWindow
         return 0;
     }
 
-    private static void HandleHotkeys(NativeWindow window, RaylibRenderBackend renderer)
+    /// <summary>The window's own keys, read from the frame's input so scripts can press them too.</summary>
+    private static void HandleHotkeys(InputState input, NativeWindow window, RaylibRenderBackend renderer)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || alt && input.GetKeyDown(Key.Enter))
         {
             window.ToggleFullscreen();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (input.GetKeyDown(Key.F3))
         {
             renderer.ShowStats = !renderer.ShowStats;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.GetKeyDown(Key.F12))
         {
             renderer.RequestScreenshot();
         }

@@ -111,6 +111,24 @@ public sealed class WindowRenderingTests(WindowFixture window)
     });
 
     [SkippableFact]
+    public void SteadyFrames_AreDrawnWithoutAllocating() => OnWindow(dir =>
+    {
+        var (game, renderer) = Sandbox(dir);
+        using (game)
+        using (renderer)
+        {
+            // Warm up: meshes uploaded, font sizes rasterised, lists grown to the scene.
+            game.Frames(60);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                renderer.Render(game.Host);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    });
+
+    [SkippableFact]
     public void GameFrame_PutsPlusXOnTheRight_AndShowsFrontFaces() => OnWindow(dir =>
     {
         using var game = new HeadlessGame(installGame: false);
