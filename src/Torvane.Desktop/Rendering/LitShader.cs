@@ -101,7 +101,7 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Maps[0].Texture = texture;
         var e = m.Emission;
         SetMaterial(new Vector4(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0, 0, 0), new Vector3(e.R, e.G, e.B) * e.A,
-            UvTransform(m.TextureScale, m.TextureOffset));
+            m.Texture is Torvane.Engine.Rendering.RenderTexture ? TargetUvTransform(m.TextureScale, m.TextureOffset) : UvTransform(m.TextureScale, m.TextureOffset));
     }
 
     /// <summary>
@@ -109,6 +109,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// v·s + o becomes t·s + (1 − s − o), so offsets scroll the same way as in the game's frame.
     /// </summary>
     public static Vector4 UvTransform(Vector2 scale, Vector2 offset) => new(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
+
+    /// <summary>
+    /// The same for a render texture, whose rows are stored bottom-up: the upload's flip is undone,
+    /// t = (1 − t)·s + o, so a camera's picture shows upright on a mesh.
+    /// </summary>
+    public static Vector4 TargetUvTransform(Vector2 scale, Vector2 offset) => new(scale.X, -scale.Y, offset.X, scale.Y + offset.Y);
 
     private void SetMaterial(Vector4 flags, Vector3 emission, Vector4 uv)
     {

@@ -62,7 +62,15 @@ internal sealed class CanvasPainter
         if (image is { IsActiveAndEnabled: true })
         {
             var tint = TintFor(image, button) ?? TintFor(image, parentButton);
-            DrawImage(image, screen, scale, tint ?? EngineColor.White);
+            var angle = rt == null ? 0f : SignedDegrees(rt.ZRotation);
+            if (MathF.Abs(angle) > 0.01f)
+            {
+                DrawRotated(image, screen, rt!.Pivot, angle, tint ?? EngineColor.White);
+            }
+            else
+            {
+                DrawImage(image, screen, scale, tint ?? EngineColor.White);
+            }
         }
         if (button is { IsFocused: true })
         {
@@ -122,6 +130,29 @@ internal sealed class CanvasPainter
             var width = MathF.Max(1f, image.OutlineWidth * scale);
             Raylib.DrawRectangleRoundedLinesEx(full, Roundness(full, radius), 0, width, ToRaylib(Multiply(image.OutlineColor, new EngineColor(1, 1, 1, tint.A))));
         }
+    }
+
+    /// <summary>
+    /// An image turned about its pivot (needles, spinning icons): drawn square-cornered and unfilled,
+    /// as a rotated rectangle or texture; its children are laid out unrotated.
+    /// </summary>
+    private void DrawRotated(UIImage image, Rect screen, Vector2 pivot, float degrees, EngineColor tint)
+    {
+        var color = ToRaylib(Multiply(image.Color, tint));
+        var origin = new Vector2(screen.Width * pivot.X, screen.Height * pivot.Y);
+        var dest = new Rectangle(screen.X + origin.X, screen.Y + origin.Y, screen.Width, screen.Height);
+        // Counter-clockwise positive on screen; raylib turns clockwise for positive angles (y down).
+        var rotation = -degrees;
+        if (image.Texture == null)
+        {
+            Raylib.DrawRectanglePro(dest, origin, rotation, color);
+            return;
+        }
+        var tex = _textures.Get(image.Texture);
+        var src = image.Texture is Torvane.Engine.Rendering.RenderTexture
+            ? new Rectangle(0, tex.Height, tex.Width, -tex.Height)
+            : new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex, src, dest, origin, rotation, color);
     }
 
     private static void DrawBox(Rectangle r, float radius, RlColor color)
@@ -228,6 +259,13 @@ internal sealed class CanvasPainter
             }
             FontLibrary.Draw(font, span, at, 0f, color);
         }
+    }
+
+    /// <summary>An angle in (−180, 180], so a turn of 359.99° reads as the near-zero it is.</summary>
+    private static float SignedDegrees(float degrees)
+    {
+        var a = degrees % 360f;
+        return a > 180f ? a - 360f : a <= -180f ? a + 360f : a;
     }
 
     private static float Roundness(Rectangle r, float radius)
