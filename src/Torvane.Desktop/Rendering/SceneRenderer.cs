@@ -80,7 +80,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(Handedness.CullFrontFaces);
 
         var fogScale = host.Quality.Current.FogScale;
-        _lit.SetScene(sunRl, sunColor, sunIntensity, env.Ambient, env.FogColor, env.FogStart * fogScale, env.FogEnd * fogScale, eye);
+        // Distance fog means nothing to a straight-down map view, which may hang hundreds of metres up.
+        var fogStart = camera.Orthographic ? 1e9f : env.FogStart * fogScale;
+        var fogEnd = camera.Orthographic ? 2e9f : env.FogEnd * fogScale;
+        _lit.SetScene(sunRl, sunColor, sunIntensity, env.Ambient, env.FogColor, fogStart, fogEnd, eye);
         _lit.SetPointLights(PickPointLights(host, node.Position));
 
         _transparentCount = 0;
