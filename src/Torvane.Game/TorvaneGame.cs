@@ -17,6 +17,7 @@ public static class TorvaneGame
         Launch = options ?? new GameLaunchOptions();
         host.Services.Register(Launch);
         host.Scenes.Register(SandboxScene.Definition);
+        host.Scenes.Register(CityScene.Definition);
     }
 
     /// <summary>The scene a run starts in: build index 0 when the game has one, else the sandbox.</summary>

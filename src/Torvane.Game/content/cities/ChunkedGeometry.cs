@@ -1,0 +1,61 @@
+using System.Numerics;
+using Torvane.Engine.Rendering;
+
+namespace Torvane.Game.Content.Cities;
+
+/// <summary>
+/// Static city geometry sorted into square chunks and kinds, so a whole city draws in a few dozen
+/// calls and the camera frustum can still drop the chunks behind the rider.
+/// </summary>
+public sealed class ChunkedGeometry
+{
+    /// <summary>Meshes are split before this many vertices (16-bit index buffers).</summary>
+    public const int MaxVertices = 60000;
+
+    private readonly Dictionary<(int x, int z, CityLayerKind kind), List<MeshBuilder>> render = new();
+    private readonly Dictionary<(int x, int z, CityLayerKind kind), TriangleSoup> collide = new();
+
+    public ChunkedGeometry(float chunkSize)
+    {
+        ChunkSize = chunkSize;
+    }
+
+    public float ChunkSize { get; }
+
+    public IEnumerable<((int x, int z, CityLayerKind kind) key, List<MeshBuilder> builders)> RenderChunks =>
+        render.OrderBy(p => p.Key.kind).ThenBy(p => p.Key.z).ThenBy(p => p.Key.x).Select(p => (p.Key, p.Value));
+
+    public IEnumerable<((int x, int z, CityLayerKind kind) key, TriangleSoup soup)> CollisionChunks =>
+        collide.OrderBy(p => p.Key.kind).ThenBy(p => p.Key.z).ThenBy(p => p.Key.x).Select(p => (p.Key, p.Value));
+
+    public (int x, int z) ChunkOf(Vector3 p) => ((int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
+
+    /// <summary>The mesh builder for geometry anchored at <paramref name="at"/>; reserve the vertices you are about to add.</summary>
+    public MeshBuilder Render(Vector3 at, CityLayerKind kind, int reserve = 64)
+    {
+        // Everything opaque and lit shares one material, so it shares one mesh per chunk; layers and
+        // tags live on the collider nodes.
+        if (kind is not (CityLayerKind.Water or CityLayerKind.Glow))
+            kind = CityLayerKind.Road;
+        var (x, z) = ChunkOf(at);
+        if (!render.TryGetValue((x, z, kind), out var list))
+            render[(x, z, kind)] = list = new List<MeshBuilder> { new() };
+        var b = list[^1];
+        if (b.VertexCount + reserve > MaxVertices)
+        {
+            b = new MeshBuilder();
+            list.Add(b);
+        }
+        return b;
+    }
+
+    public TriangleSoup Collide(Vector3 at, CityLayerKind kind)
+    {
+        var (x, z) = ChunkOf(at);
+        if (!collide.TryGetValue((x, z, kind), out var soup))
+            collide[(x, z, kind)] = soup = new TriangleSoup();
+        return soup;
+    }
+
+    public int TriangleCount => render.Values.Sum(l => l.Sum(b => b.TriangleCount));
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Game.Content.Cities;
+
+namespace Torvane.Game.Content.Scenes;
+
+/// <summary>
+/// Free riding in one city (<c>--scene city --city N [--bike M]</c>): builds the city over several
+/// frames, lights it with the city's own sky, and adds a camera (which shows the props once they exist) that rides the lanes.
+/// The runner's <c>dump</c> gains a <c>city</c> section.
+/// </summary>
+public static class CityScene
+{
+    public const string Name = "city";
+
+    /// <summary>Every city is built from the same seed, so the lane network the traffic expects never changes.</summary>
+    public const int CitySeed = 1;
+
+    public static readonly SceneDefinition Definition = new(Name, -1, Build);
+
+    /// <summary>The city built by the last load of this scene.</summary>
+    public static CityInfo? Current { get; private set; }
+
+    private static IEnumerable<float> Build(Scene scene)
+    {
+        var host = scene.Host;
+        var index = TorvaneGame.Launch.City ?? 0;
+        if (index is < 0 or >= CityCatalog.Count)
+        {
+            host.Log.Error($"There is no city {index}; riding in city 0 instead.");
+            index = 0;
+        }
+        if (TorvaneGame.Launch.Bike is { } bike)
+            host.Log.Info($"Bike {bike} asked for; the free ride shows the city from the rider's view until the bikes are in.");
+
+        var gen = CityCatalog.Generator(index);
+        CityInfo? info = null;
+        foreach (var p in gen.BuildSteps(CitySeed, i => info = i))
+            yield return p * 0.9f;
+        var city = info!;
+        Current = city;
+        host.Log.Info($"City {index} ({city.Name}) built in {gen.LastTimings.TotalMs:F0} ms: {city.Network.Roads.Count} roads, {city.Network.Lanes.Count} lanes, {city.DrawChunkCount} chunk meshes.");
+
+        CityAssembler.ApplyEnvironment(city.Palette, scene.Environment);
+        var sun = scene.CreateNode("Sun");
+        sun.Rotation = Rotations.LookRotation(city.Palette.SunDirection, Vector3.UnitY);
+        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = city.Palette.SunIntensity, Color = city.Palette.SunColor });
+
+        scene.Add(city.Root);
+
+        var cam = scene.CreateNode("Main Camera", city.SpawnPoint.Position + new Vector3(0f, 1.7f, 0f));
+        cam.Tag = "MainCamera";
+        cam.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 1600f });
+        cam.AddComponent(new CityViewer { City = city });
+
+        host.DumpSections["city"] = () => new
+        {
+            index = city.Index,
+            name = city.Name,
+            roads = city.TrafficData.RoadCount,
+            lanes = city.TrafficData.RoadData.Sum(r => r.LaneCount),
+            intersections = city.Network.IntersectionCount,
+            lane_length_total = MathF.Round(city.Network.TotalLaneLength(), 1),
+            navmesh_polygons = city.NavMesh.PolygonCount,
+            props = city.PropCount,
+            traffic_map = city.TrafficMapId,
+            draw_chunks = city.DrawChunkCount,
+            width_m = MathF.Round(city.Width),
+        };
+        yield return 1f;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
+using Torvane.Game.Content.Scenes;
+using Torvane.Game.Missions;
+using Torvane.TestSupport;
+
+namespace Torvane.Game.Tests.Cities;
+
+public class CitySceneTests
+{
+    private static HeadlessGame Ride(int city)
+    {
+        var game = new HeadlessGame(launch: new GameLaunchOptions { City = city });
+        game.Load(CityScene.Name);
+        game.Frames(2);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(2, true, true)]
+    [InlineData(3, false, true)]
+    public void Scene_DumpsTheCity_AndTagsItsSurfaces(int index, bool hasProps, bool hasWater)
+    {
+        using var game = Ride(index);
+        var dump = game.Dump()["city"]!;
+        var city = CityScene.Current!;
+        Assert.Equal(index, (int)dump["index"]!);
+        Assert.Equal(city.TrafficData.RoadCount, (int)dump["roads"]!);
+        Assert.Equal(city.TrafficData.RoadData.Sum(r => r.LaneCount), (int)dump["lanes"]!);
+        Assert.Equal(city.NavMesh.PolygonCount, (int)dump["navmesh_polygons"]!);
+        Assert.True((int)dump["intersections"]! > 5);
+        Assert.True((float)dump["lane_length_total"]! > 20000f);
+        Assert.Equal(hasProps ? city.PropCount : 0, (int)dump["props"]!);
+
+        var colliders = city.Root.Find("Colliders")!.Children;
+        Assert.Contains(colliders, n => n.Layer == Layers.Road && n.Tag == "street" && n.GetComponent<MeshCollider>()?.Mesh?.TriangleCount > 0);
+        Assert.Contains(colliders, n => n.Layer == Layers.Ground && n.Tag is "grass" or "dirt");
+        Assert.Contains(colliders, n => n.Layer == Layers.Buildings);
+        Assert.All(colliders, n => Assert.True(n.Tag != "street" || n.Layer == Layers.Road));
+        var water = city.Root.Find("Water")!.Children;
+        Assert.Equal(hasWater, water.Count > 0);
+        Assert.All(water, n => Assert.True(n.Tag == "Water" && n.GetComponent<BoxCollider>()!.IsTrigger));
+        Assert.All(city.Boosters.Children, n => Assert.True(n.Tag == "Booster" && n.GetComponent<BoxCollider>()!.IsTrigger));
+        Assert.NotEmpty(city.Boosters.Children);
+        Assert.NotEmpty(city.StuntRamps.Children);
+        // Static geometry is merged: a few dozen chunk meshes, not thousands of objects.
+        Assert.InRange(city.Root.Find("Static")!.ChildCount, 5, 80);
+        Assert.Equal(hasProps, city.Root.GetChild(0).GetComponent<UnfreezeManager>() != null);
+    }
+
+    [Fact]
+    public void UnknownCity_FallsBackToTheTown()
+    {
+        using var game = Ride(9);
+        Assert.Equal(0, CityScene.Current!.Index);
+        Assert.Contains(game.Host.Log.RecentLines, l => l.Contains("There is no city 9"));
+    }
+
+    [Fact]
+    public void Viewer_RidesTheLanes()
+    {
+        using var game = Ride(4);
+        var viewer = game.Get<CityViewer>();
+        var start = viewer.Node.Position;
+        game.Seconds(3f);
+        Assert.True(Vector3.Distance(start, viewer.Node.Position) > 30f);
+        Assert.True(CityScene.Current!.NavMesh.SamplePosition(viewer.Node.Position - new Vector3(0, 1.7f, 0), 1f, out _));
+    }
+}
