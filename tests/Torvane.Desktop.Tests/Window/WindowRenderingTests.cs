@@ -160,6 +160,48 @@ public sealed class WindowRenderingTests(WindowFixture window)
     });
 
     [SkippableFact]
+    public void DynamicMesh_EditedInPlace_IsDrawnWhereItNowIs() => OnWindow(_ =>
+    {
+        using var game = new HeadlessGame(installGame: false);
+        Mesh? quad = null;
+        var colour = EngineColor.FromHex(0xE0C020);
+        game.Host.Scenes.Register(new SceneDefinition("dynamic", 0, scene =>
+        {
+            var cam = scene.CreateNode("Camera", new Vector3(0, 0, -10));
+            cam.AddComponent(new Camera { FieldOfView = 60 });
+            quad = new Mesh("quad") { IsDynamic = true };
+            Square(quad, -3f);
+            scene.CreateNode("Quad").AddComponent(new MeshRenderer { Mesh = quad, Material = new Material("q", colour) { Unlit = true } });
+            return [];
+        }));
+        game.Load("dynamic");
+        using var renderer = new RaylibRenderBackend(game.Host.Log, null, game.Host.Clock);
+        game.Host.Renderer = renderer;
+
+        float MeanX()
+        {
+            game.Frames(1);
+            var pixels = WindowFixture.ReadFrame(out var w, out var height);
+            var xs = pixels.Select((c, i) => (c, i)).Where(p => Near(p.c, ToBytes(colour))).Select(p => p.i % w).ToList();
+            Assert.NotEmpty(xs);
+            return (float)xs.Average();
+        }
+
+        Assert.True(MeanX() < WindowFixture.Width / 2f);
+        Square(quad!, 3f); // same vertex and index counts: the GPU buffers are rewritten, not remade
+        Assert.True(MeanX() > WindowFixture.Width / 2f);
+    });
+
+    /// <summary>A 2 m square facing a camera that looks along +z, centred at <paramref name="x"/>.</summary>
+    private static void Square(Mesh mesh, float x)
+    {
+        mesh.Vertices = [new(x - 1, -1, 0), new(x - 1, 1, 0), new(x + 1, 1, 0), new(x + 1, -1, 0)];
+        mesh.Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        mesh.Indices = [0, 1, 2, 0, 2, 3];
+        mesh.MarkChanged();
+    }
+
+    [SkippableFact]
     public void BigMesh_SplitsPast16BitIndices_AndReuploadsWhenChanged() => OnWindow(_ =>
     {
         var mesh = new Mesh("big");
