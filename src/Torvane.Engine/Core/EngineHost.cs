@@ -1,4 +1,5 @@
 using Torvane.Engine.Audio;
+using Torvane.Engine.Diagnostics;
 using Torvane.Engine.Hosting;
 using Torvane.Engine.Input;
 using Torvane.Engine.Logging;
@@ -72,6 +73,8 @@ public sealed class EngineHost : IDisposable
     public IClock Clock { get; }
     public ServiceRegistry Services { get; }
     public QualitySettings Quality { get; }
+    /// <summary>Debug lines (colliders, wheel rays, navigation) the renderer overlays while enabled.</summary>
+    public DebugDraw DebugDraw { get; } = new();
 
     public List<Camera> Cameras { get; } = new();
     public List<Light> Lights { get; } = new();
@@ -163,6 +166,7 @@ public sealed class EngineHost : IDisposable
             Lifecycle.RunStarts();
         }
         if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+        Physics.AfterSteps(PhysicsInterpolation);
 
         Lifecycle.RunPass(Lifecycle.Updates, CallbackKind.Update);
         Scheduler.Run();
@@ -184,6 +188,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Physics.Dispose();
         Prefs.Dispose();
         Log.Dispose();
     }

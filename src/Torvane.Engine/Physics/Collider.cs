@@ -1,8 +1,68 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Torvane.Engine.Diagnostics;
+using Torvane.Engine.Rendering;
+
 namespace Torvane.Engine.Physics;
 
-/// <summary>Base of every collider shape (placeholder until the physics layer lands).</summary>
+/// <summary>
+/// A collision shape on a node. Under a <see cref="Rigidbody"/> (on the node or an ancestor) it is part of that body's
+/// compound shape; otherwise it is a static collider. Layer and tag come from its node. Main thread only.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Reports overlaps and never pushes.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    internal PhysicsBody? Body;
+    internal PhysicsWorld? World;
+    internal readonly List<RigidBodyShape> Shapes = new();
+
+    /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/>/<see cref="Component.OnTriggerExit"/>) and never pushes.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; MarkChanged(); }
+    }
+
+    /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner;
+
+    /// <summary>World-space box around the collider as of the last physics step (the node's pose before the first).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0) return LocalBoundsInWorld();
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            foreach (var s in Shapes)
+            {
+                var b = s.WorldBoundingBox;
+                min = Vector3.Min(min, b.Min.ToV());
+                max = Vector3.Max(max, b.Max.ToV());
+            }
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>Rebuilds the body's shapes at the next step after a size or placement change.</summary>
+    protected void MarkChanged()
+    {
+        if (Body != null) Body.ShapesDirty = true;
+    }
+
+    /// <summary>
+    /// Makes the Jitter shapes for this collider. <paramref name="place"/> maps collider-node-local points to the body
+    /// frame (before the centre-of-mass shift), and carries the collider node's world scale.
+    /// </summary>
+    internal abstract void CreateShapes(PhysicsWorld world, in ShapePlacement place, List<RigidBodyShape> into);
+
+    /// <summary>Outline for the debug overlay, in world space.</summary>
+    internal abstract void DrawDebug(DebugDraw draw, Color color);
+
+    internal virtual Bounds LocalBoundsInWorld() => new(NodeOrNull?.Position ?? Vector3.Zero, Vector3.Zero);
+
+    public override void OnEnabled() => Engine.Physics.AddCollider(this);
+
+    public override void OnDisabled() => World?.RemoveCollider(this);
 }

@@ -1,23 +1,428 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Torvane.Engine.Physics;
 
 /// <summary>
-/// The physics world stepped in the engine's fixed 50 Hz slot. Placeholder: the physics layer replaces it.
+/// The physics world (over Jitter2), stepped by the engine in its fixed 50 Hz slot: scheduled moves and forces, wheel
+/// impulses, the world step, then collision and trigger callbacks. Everything here is main thread only.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(EngineHost host) => Host = host;
+    private readonly World _world;
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _statics = new();
+    private readonly List<PhysicsBody> _rebuild = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly List<WheelCollider> _wheelScratch = new();
+    private readonly HashSet<object> _warned = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly Action<Diagnostics.DebugDraw> _drawDebug;
+
+    internal PhysicsWorld(EngineHost host)
+    {
+        Host = host;
+        _world = new World();
+        _world.BroadPhaseFilter = new PairFilter(this);
+        _rayPre = RayPreFilter;
+        _rayCollect = RayCollectFilter;
+        _sweepPre = SweepPreFilter;
+        _sweepPost = SweepPostFilter;
+        _wheelPre = WheelPreFilter;
+        _drawDebug = DrawDebug;
+    }
 
     internal EngineHost Host { get; }
 
-    public System.Numerics.Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
-
-    /// <summary>Runs scheduled moves, the world step and the collision callbacks for one fixed step.</summary>
-    internal void Step(float dt) { }
-
-    /// <summary>First hit along a ray within <paramref name="maxDistance"/> on the masked layers.</summary>
-    public bool Raycast(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask mask, bool hitTriggers = false)
+    /// <summary>Gravity, m/s², world frame. Default (0, −9.81, 0).</summary>
+    public Vector3 Gravity
     {
-        hit = default;
-        return false;
+        get => _world.Gravity.ToV();
+        set { if (JitterMath.IsFinite(value)) _world.Gravity = value.ToJ(); }
     }
+
+    /// <summary>Which layers collide with which; also filters trigger overlaps and wheel contact.</summary>
+    public LayerCollisionMatrix LayerCollisionMatrix { get; } = new();
+
+    /// <summary>Stops (or restores) collisions between two layers.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => LayerCollisionMatrix.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => LayerCollisionMatrix.GetIgnoreLayerCollision(layerA, layerB);
+
+    /// <summary>With at least this many rigid bodies the world step uses Jitter's worker threads.</summary>
+    public int MultithreadThreshold { get; set; } = 64;
+
+    /// <summary>Number of rigid bodies (dynamic and kinematic) in the world.</summary>
+    public int RigidbodyCount => _moving.Count;
+
+    /// <summary>Number of static colliders in the world.</summary>
+    public int StaticColliderCount => _statics.Count;
+
+    /// <summary>Physics steps run since the engine started.</summary>
+    public long StepCount { get; private set; }
+
+    // ---- registration -------------------------------------------------------------------------------------------
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        rb.World = this;
+        var jb = _world.CreateRigidBody();
+        jb.MotionType = rb.MotionType;
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.Damping = (0f, 0f);
+        var body = new PhysicsBody(jb, rb.Node, rb, null);
+        rb.Body = body;
+        Subscribe(body);
+        var node = rb.Node;
+        jb.Position = node.Position.ToJ();
+        jb.Orientation = node.Rotation.ToJ();
+        jb.Velocity = rb.InitialVelocity.ToJ();
+        jb.AngularVelocity = rb.InitialAngularVelocity.ToJ();
+        _moving.Add(body);
+        QueueRebuild(body);
+
+        // Claim the colliders and wheels below that were static or on an outer body until now.
+        foreach (var c in node.GetComponentsInChildren<Collider>())
+        {
+            if (!c.IsActiveAndEnabled || FindRigidbody(c.Node) != rb) continue;
+            if (c is WheelCollider w)
+            {
+                DetachWheel(w);
+                AttachWheel(w, body);
+            }
+            else if (c.Body != body)
+            {
+                DetachCollider(c);
+                AttachCollider(c, body);
+            }
+        }
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        var colliders = body.Colliders.ToArray();
+        var wheels = body.Wheels.ToArray();
+        RemoveBody(body);
+        _moving.Remove(body);
+        rb.Body = null;
+        foreach (var c in colliders)
+        {
+            c.Body = null;
+            c.Shapes.Clear();
+            if (c.IsActiveAndEnabled) AddCollider(c);
+        }
+        foreach (var w in wheels)
+        {
+            w.Body = null;
+            if (w.IsActiveAndEnabled) AddWheel(w);
+        }
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c is WheelCollider w) { AddWheel(w); return; }
+        c.World = this;
+        if (c.Body != null) return;
+        var rb = FindRigidbody(c.Node);
+        if (rb?.Body is { } body)
+        {
+            AttachCollider(c, body);
+            return;
+        }
+        var jb = _world.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        var node = c.Node;
+        jb.Position = node.Position.ToJ();
+        jb.Orientation = node.Rotation.ToJ();
+        var sb = new PhysicsBody(jb, node, null, c);
+        Subscribe(sb);
+        _statics.Add(sb);
+        AttachCollider(c, sb);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c is WheelCollider w) { RemoveWheel(w); return; }
+        DetachCollider(c);
+    }
+
+    internal void AddWheel(WheelCollider w)
+    {
+        w.World = this;
+        if (w.Body != null) return;
+        var rb = FindRigidbody(w.Node);
+        if (rb?.Body is not { } body)
+        {
+            WarnOnce(w, $"WheelCollider on '{w.Node.Name}' has no rigid body above it; it does nothing until one is enabled.");
+            return;
+        }
+        AttachWheel(w, body);
+    }
+
+    internal void RemoveWheel(WheelCollider w) => DetachWheel(w);
+
+    private void AttachCollider(Collider c, PhysicsBody body)
+    {
+        c.Body = body;
+        body.Colliders.Add(c);
+        QueueRebuild(body);
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        body.Colliders.Remove(c);
+        ForgetTriggerPairs(c);
+        foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        if (body.StaticCollider == c)
+        {
+            RemoveBody(body);
+            _statics.Remove(body);
+        }
+        else QueueRebuild(body);
+        c.Shapes.Clear();
+        c.Body = null;
+    }
+
+    private static void AttachWheel(WheelCollider w, PhysicsBody body)
+    {
+        w.Body = body;
+        body.Wheels.Add(w);
+    }
+
+    private static void DetachWheel(WheelCollider w)
+    {
+        if (w.Body is not { } body) return;
+        body.Wheels.Remove(w);
+        w.Body = null;
+        w.Grounded = false;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        if (body.Removed) return;
+        body.Removed = true;
+        ForgetPairs(body);
+        foreach (var c in body.Colliders)
+            foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        Unsubscribe(body);
+        _world.Remove(body.Jitter);
+        _rebuild.Remove(body);
+    }
+
+    /// <summary>The nearest enabled rigid body on the node or an ancestor.</summary>
+    private static Rigidbody? FindRigidbody(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var rb = n.GetComponent<Rigidbody>();
+            if (rb is { IsActiveAndEnabled: true, Body: not null }) return rb;
+        }
+        return null;
+    }
+
+    internal void QueueRebuild(PhysicsBody body)
+    {
+        body.ShapesDirty = true;
+        if (!body.Removed && !_rebuild.Contains(body)) _rebuild.Add(body);
+    }
+
+    internal void WarnOnce(object key, string message)
+    {
+        if (_warned.Add(key)) Host.Log.Warn(message);
+    }
+
+    // ---- shapes and mass ----------------------------------------------------------------------------------------
+
+    /// <summary>Rebuilds what changed since the last step or query: shapes, centre of mass, inertia and locks.</summary>
+    private void SyncStructure()
+    {
+        for (int i = 0; i < _rebuild.Count; i++)
+        {
+            var body = _rebuild[i];
+            if (!body.Removed && body.ShapesDirty) RebuildShapes(body);
+        }
+        _rebuild.Clear();
+    }
+
+    private void RebuildShapes(PhysicsBody body)
+    {
+        var jb = body.Jitter;
+        var node = body.Node;
+        // Keep the node where the physics has it while the centre of mass may move.
+        var rot = jb.Orientation.ToQ();
+        var nodePos = body.SyncedVersion == int.MinValue ? node.Position : body.NodePositionFromBody(jb.Position.ToV(), rot);
+        if (body.SyncedVersion == int.MinValue) rot = node.Rotation;
+
+        foreach (var c in body.Colliders)
+            foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.Placed.Clear();
+        _shapeScratch.Clear();
+
+        var invBodyRot = Quaternion.Inverse(node.Rotation);
+        var bodyNodePos = node.Position;
+        foreach (var c in body.Colliders)
+        {
+            c.Shapes.Clear();
+            var cn = c.Node;
+            var place = body.IsStatic
+                ? new ShapePlacement(Vector3.Zero, Quaternion.Identity, cn.LossyScale)
+                : new ShapePlacement(Vector3.Transform(cn.Position - bodyNodePos, invBodyRot), Quaternion.Normalize(invBodyRot * cn.Rotation), cn.LossyScale);
+            int first = _shapeScratch.Count;
+            try
+            {
+                c.CreateShapes(this, place, _shapeScratch);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                WarnOnce(c, $"{c.GetType().Name} on '{cn.Name}' could not be built: {e.Message}");
+                _shapeScratch.RemoveRange(first, _shapeScratch.Count - first);
+            }
+            for (int i = first; i < _shapeScratch.Count; i++)
+            {
+                var s = _shapeScratch[i];
+                c.Shapes.Add(s);
+                _shapeOwners[s.ShapeId] = c;
+                if (s is ColliderShape cs) body.Placed.Add((cs, cs.Translation));
+            }
+        }
+
+        if (!body.IsStatic)
+        {
+            var com = body.Owner!.CenterOfMassExplicit ? body.Owner.ExplicitCenterOfMass : ShapeCentre(body);
+            body.CenterOfMass = com;
+            foreach (var (shape, baseT) in body.Placed) shape.Translation = baseT - com.ToJ();
+        }
+        if (_shapeScratch.Count > 0) jb.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        _shapeScratch.Clear();
+
+        if (body.IsStatic)
+        {
+            jb.Position = node.Position.ToJ();
+            jb.Orientation = node.Rotation.ToJ();
+        }
+        else
+        {
+            jb.Orientation = rot.ToJ();
+            jb.Position = body.BodyPositionFromNode(nodePos, rot).ToJ();
+            body.PrevPosition = body.CurrPosition = nodePos;
+            body.PrevRotation = body.CurrRotation = rot;
+        }
+        body.SyncedVersion = node.TransformVersion;
+        body.ShapesDirty = false;
+        body.MassDirty = true;
+        if (!body.IsStatic) ApplyMass(body);
+        if (body.Owner is { SleepRequested: true }) jb.SetActivationState(false);
+    }
+
+    private static Vector3 ShapeCentre(PhysicsBody body)
+    {
+        float total = 0;
+        var sum = Vector3.Zero;
+        foreach (var (shape, baseT) in body.Placed)
+        {
+            if (shape.Owner.IsTrigger) continue;
+            shape.Translation = baseT;
+            shape.CalculateMassInertia(out _, out var com, out float m);
+            if (!(m > 0) || !float.IsFinite(m)) continue;
+            sum += com.ToV() * m;
+            total += m;
+        }
+        return total > 0 ? sum / total : Vector3.Zero;
+    }
+
+    /// <summary>Mass, inertia about the centre of mass, and the locks: rotation locks zero the body-frame inverse inertia.</summary>
+    internal void ApplyMass(PhysicsBody body)
+    {
+        var rb = body.Owner!;
+        var jb = body.Jitter;
+        float mass = rb.Mass;
+        var inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0;
+        foreach (var (shape, _) in body.Placed)
+        {
+            if (shape.Owner.IsTrigger) continue;
+            shape.CalculateMassInertia(out var si, out _, out float sm);
+            if (!(sm > 0) || !float.IsFinite(sm)) continue;
+            inertia = JSymmetricMatrix.Add(inertia, si);
+            shapeMass += sm;
+        }
+        inertia = shapeMass > 0
+            ? JSymmetricMatrix.Multiply(inertia, mass / shapeMass)
+            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass * 0.1f);
+
+        var locks = rb.Constraints;
+        if ((locks & RigidbodyConstraints.FreezeRotation) == 0)
+        {
+            jb.SetMassInertia(inertia, mass, false);
+        }
+        else
+        {
+            var inv = Invert(inertia);
+            var lx = (locks & RigidbodyConstraints.FreezeRotationX) != 0 ? 0f : 1f;
+            var ly = (locks & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : 1f;
+            var lz = (locks & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : 1f;
+            inv = new JSymmetricMatrix(inv.M11 * lx, inv.M12 * lx * ly, inv.M13 * lx * lz, inv.M22 * ly, inv.M23 * ly * lz, inv.M33 * lz);
+            jb.SetMassInertia(inv, 1f / mass, true);
+        }
+        jb.AllowedMotion = (locks & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition ? MotionAxes.Angular : MotionAxes.All;
+        body.MassDirty = false;
+    }
+
+    private static JSymmetricMatrix Invert(in JSymmetricMatrix m)
+    {
+        JSymmetricMatrix.Inverse(m, out var inv);
+        return float.IsFinite(inv.M11) && float.IsFinite(inv.M22) && float.IsFinite(inv.M33) ? inv : JSymmetricMatrix.Identity;
+    }
+
+    internal void KinematicChanged(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        body.Jitter.MotionType = rb.MotionType;
+        if (rb.IsKinematic)
+        {
+            body.Jitter.Velocity = JVector.Zero;
+            body.Jitter.AngularVelocity = JVector.Zero;
+        }
+        body.KinematicMoving = false;
+        body.MassDirty = true;
+    }
+
+    internal void CenterOfMassChanged(Rigidbody rb)
+    {
+        if (rb.Body is not { } body || body.ShapesDirty) return;
+        var com = rb.ExplicitCenterOfMass;
+        if (com == body.CenterOfMass) return;
+        var jb = body.Jitter;
+        var rot = jb.Orientation.ToQ();
+        var nodePos = body.NodePositionFromBody(jb.Position.ToV(), rot);
+        body.CenterOfMass = com;
+        foreach (var (shape, baseT) in body.Placed) shape.Translation = baseT - com.ToJ();
+        jb.Position = body.BodyPositionFromNode(nodePos, rot).ToJ();
+        ApplyMass(body);
+    }
+
+    internal void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        if (rb.Body is not { } body)
+        {
+            rb.Node.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        var jb = body.Jitter;
+        jb.Orientation = rotation.ToJ();
+        jb.Position = body.BodyPositionFromNode(position, rotation).ToJ();
+        rb.Node.SetPositionAndRotation(position, rotation);
+        body.PrevPosition = body.CurrPosition = position;
+        body.PrevRotation = body.CurrRotation = rotation;
+        body.SyncedVersion = rb.Node.TransformVersion;
+    }
+
+    public void Dispose() => _world.Dispose();
 }

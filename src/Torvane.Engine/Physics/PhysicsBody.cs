@@ -1,0 +1,67 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Torvane.Engine.Physics;
+
+/// <summary>
+/// One Jitter body and what it stands for: a <see cref="Rigidbody"/> with the colliders and wheels of its subtree,
+/// or a single static collider. The Jitter body sits at the centre of mass; the node sits at
+/// <c>bodyPosition − bodyRotation × CenterOfMass</c>.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private static int _nextId;
+
+    public PhysicsBody(RigidBody body, Node node, Rigidbody? owner, Collider? staticCollider)
+    {
+        Id = Interlocked.Increment(ref _nextId);
+        Jitter = body;
+        Node = node;
+        Owner = owner;
+        StaticCollider = staticCollider;
+        body.Tag = this;
+    }
+
+    public readonly int Id;
+    public readonly RigidBody Jitter;
+    public readonly Node Node;
+    public readonly Rigidbody? Owner;
+    public readonly Collider? StaticCollider;
+    public readonly List<Collider> Colliders = new();
+    public readonly List<WheelCollider> Wheels = new();
+
+    /// <summary>Shapes must be rebuilt (collider added, removed or changed).</summary>
+    public bool ShapesDirty = true;
+    /// <summary>Mass, inertia or locks changed.</summary>
+    public bool MassDirty = true;
+    public bool Removed;
+
+    /// <summary>The node's transform version after we last read or wrote its pose.</summary>
+    public int SyncedVersion = int.MinValue;
+
+    /// <summary>Centre of mass in the node's frame (rotation only, metres).</summary>
+    public Vector3 CenterOfMass;
+    /// <summary>Per shape: its translation before the centre-of-mass shift.</summary>
+    public readonly List<(ColliderShape shape, JVector baseTranslation)> Placed = new();
+
+    // Interpolation: poses of the node at the last two steps.
+    public Vector3 PrevPosition, CurrPosition;
+    public Quaternion PrevRotation = Quaternion.Identity, CurrRotation = Quaternion.Identity;
+
+    /// <summary>A kinematic body was given a move velocity last step, to be cleared if no move follows.</summary>
+    public bool KinematicMoving;
+    /// <summary>Steps a wheeled body has been still, for putting it to sleep.</summary>
+    public int StillSteps;
+
+    public Action<Arbiter>? BeginHandler, EndHandler;
+
+    public bool IsStatic => Owner == null;
+
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
+    public Vector3 NodePositionFromBody(Vector3 bodyPos, Quaternion rot) => bodyPos - Vector3.Transform(CenterOfMass, rot);
+
+    public Vector3 BodyPositionFromNode(Vector3 nodePos, Quaternion rot) => nodePos + Vector3.Transform(CenterOfMass, rot);
+}

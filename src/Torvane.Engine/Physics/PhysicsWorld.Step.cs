@@ -1,0 +1,256 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Torvane.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic move longer than this in one step is a teleport, not a sweep (metres).</summary>
+    public const float KinematicTeleportDistance = 5f;
+
+    /// <summary>Steps a wheeled body must stay still (and undriven) before it is put to sleep.</summary>
+    private const int WheelSleepSteps = 50;
+
+    /// <summary>
+    /// One fixed step: structure changes, node writes and scheduled moves into bodies, forces, wheel impulses, the
+    /// world step, poses back into nodes, then collision and trigger callbacks. Called by the engine after the
+    /// components' physics-step callbacks.
+    /// </summary>
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        SyncStructure();
+        for (int i = 0; i < _statics.Count; i++) SyncStatic(_statics[i]);
+        for (int i = 0; i < _moving.Count; i++) PreStep(_moving[i], dt);
+
+        _world.Step(dt, _moving.Count >= MultithreadThreshold);
+        StepCount++;
+
+        for (int i = 0; i < _moving.Count; i++) PostStep(_moving[i]);
+        UpdateTriggers();
+        DispatchEvents();
+    }
+
+    /// <summary>
+    /// After the frame's physics steps: places interpolated bodies between their last two poses
+    /// (<paramref name="alpha"/> 0 = previous step, 1 = latest) and refills the debug overlay.
+    /// </summary>
+    internal void AfterSteps(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            if (body.Removed || !body.IsDynamic || !body.Owner!.Interpolation || body.Node.TransformVersion != body.SyncedVersion) continue;
+            var pos = Vector3.Lerp(body.PrevPosition, body.CurrPosition, alpha);
+            var rot = Quaternion.Slerp(body.PrevRotation, body.CurrRotation, alpha);
+            body.Node.SetPositionAndRotation(pos, rot);
+            body.SyncedVersion = body.Node.TransformVersion;
+        }
+        Host.DebugDraw.Refill(_drawDebug);
+    }
+
+    private static void SyncStatic(PhysicsBody body)
+    {
+        var node = body.Node;
+        if (node.TransformVersion == body.SyncedVersion) return;
+        body.Jitter.Position = node.Position.ToJ();
+        body.Jitter.Orientation = node.Rotation.ToJ();
+        body.SyncedVersion = node.TransformVersion;
+    }
+
+    private void PreStep(PhysicsBody body, float dt)
+    {
+        var rb = body.Owner!;
+        var jb = body.Jitter;
+        if (body.MassDirty) ApplyMass(body);
+        float linear = Math.Clamp(rb.Drag * dt, 0f, 1f), angular = Math.Clamp(rb.AngularDrag * dt, 0f, 1f);
+        if (jb.Damping.linear != linear || jb.Damping.angular != angular) jb.Damping = (linear, angular);
+        var node = body.Node;
+
+        if (rb.IsKinematic)
+        {
+            PreStepKinematic(body, dt);
+            return;
+        }
+
+        if (node.TransformVersion != body.SyncedVersion)
+        {
+            // Someone wrote the node: the body jumps there and keeps its velocity.
+            var rot = node.Rotation;
+            jb.Orientation = rot.ToJ();
+            jb.Position = body.BodyPositionFromNode(node.Position, rot).ToJ();
+            body.PrevPosition = body.CurrPosition = node.Position;
+            body.PrevRotation = body.CurrRotation = rot;
+            body.SyncedVersion = node.TransformVersion;
+        }
+        if (rb.PendingRotation is { } pr || rb.PendingPosition is not null)
+        {
+            var rot = rb.PendingRotation ?? jb.Orientation.ToQ();
+            var pos = rb.PendingPosition ?? body.NodePositionFromBody(jb.Position.ToV(), jb.Orientation.ToQ());
+            if (rb.PendingPosition is not null || !SameRotation(rot, jb.Orientation.ToQ()))
+            {
+                jb.Orientation = rot.ToJ();
+                jb.Position = body.BodyPositionFromNode(pos, rot).ToJ();
+                jb.SetActivationState(true);
+            }
+            rb.PendingRotation = null;
+            rb.PendingPosition = null;
+        }
+        if (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero)
+        {
+            // Applied as this step's impulse: a plain Jitter force would only act one step later.
+            jb.ApplyImpulse((rb.PendingForce * dt).ToJ(), true);
+            if (rb.PendingTorque != Vector3.Zero)
+            {
+                var dw = Vector3.TransformNormal(rb.PendingTorque * dt, jb.Data.InverseInertiaWorld.ToNumerics());
+                jb.AngularVelocity = (jb.AngularVelocity.ToV() + dw).ToJ();
+            }
+            rb.PendingForce = rb.PendingTorque = Vector3.Zero;
+        }
+        ApplyLocks(body);
+
+        if (body.Wheels.Count > 0 && jb.IsActive) StepWheels(body, dt);
+    }
+
+    private void PreStepKinematic(PhysicsBody body, float dt)
+    {
+        var rb = body.Owner!;
+        var jb = body.Jitter;
+        var node = body.Node;
+        bool nodeMoved = node.TransformVersion != body.SyncedVersion;
+        bool scheduled = rb.PendingPosition is not null || rb.PendingRotation is not null;
+        if (!nodeMoved && !scheduled)
+        {
+            if (body.KinematicMoving)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                body.KinematicMoving = false;
+            }
+            return;
+        }
+        var targetRot = rb.PendingRotation ?? node.Rotation;
+        var targetNodePos = rb.PendingPosition ?? node.Position;
+        rb.PendingPosition = null;
+        rb.PendingRotation = null;
+        if (scheduled)
+        {
+            node.SetPositionAndRotation(targetNodePos, targetRot);
+        }
+        body.SyncedVersion = node.TransformVersion;
+
+        var target = body.BodyPositionFromNode(targetNodePos, targetRot);
+        var current = jb.Position.ToV();
+        var currentRot = jb.Orientation.ToQ();
+        var delta = target - current;
+        if (delta.Length() > KinematicTeleportDistance || !rb.DetectCollisions)
+        {
+            jb.Position = target.ToJ();
+            jb.Orientation = targetRot.ToJ();
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            body.KinematicMoving = false;
+            return;
+        }
+        // Sweep there during the step, so contacts see the speed of the move.
+        jb.Velocity = (delta / dt).ToJ();
+        jb.AngularVelocity = (AngularVelocityBetween(currentRot, targetRot) / dt).ToJ();
+        body.KinematicMoving = true;
+    }
+
+    private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
+
+    /// <summary>Rotation vector (axis × angle, radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float sin = axis.Length();
+        if (sin < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, d.W);
+        return axis / sin * angle;
+    }
+
+    /// <summary>Removes motion about and along locked body axes (the inverse inertia already stops new rotation).</summary>
+    private static void ApplyLocks(PhysicsBody body)
+    {
+        var locks = body.Owner!.Constraints;
+        if (locks == RigidbodyConstraints.None) return;
+        var jb = body.Jitter;
+        var rot = jb.Orientation.ToQ();
+        if ((locks & RigidbodyConstraints.FreezeRotation) != 0)
+        {
+            var w = jb.AngularVelocity.ToV();
+            w = RemoveAxes(w, rot, locks, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
+            jb.AngularVelocity = w.ToJ();
+        }
+        if ((locks & RigidbodyConstraints.FreezePosition) != 0)
+        {
+            var v = jb.Velocity.ToV();
+            v = RemoveAxes(v, rot, locks, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
+            jb.Velocity = v.ToJ();
+        }
+    }
+
+    private static Vector3 RemoveAxes(Vector3 v, Quaternion rot, RigidbodyConstraints locks, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z)
+    {
+        if ((locks & x) != 0) { var a = Vector3.Transform(Vector3.UnitX, rot); v -= a * Vector3.Dot(v, a); }
+        if ((locks & y) != 0) { var a = Vector3.Transform(Vector3.UnitY, rot); v -= a * Vector3.Dot(v, a); }
+        if ((locks & z) != 0) { var a = Vector3.Transform(Vector3.UnitZ, rot); v -= a * Vector3.Dot(v, a); }
+        return v;
+    }
+
+    private void StepWheels(PhysicsBody body, float dt)
+    {
+        var node = body.Node;
+        var invRot = Quaternion.Inverse(node.Rotation);
+        var origin = node.Position;
+        _wheelScratch.Clear();
+        bool driven = false;
+        foreach (var w in body.Wheels)
+        {
+            if (!w.IsActiveAndEnabled) continue;
+            var wn = w.Node;
+            w.MountLocal = Vector3.Transform(wn.TransformPoint(w.Center) - origin, invRot);
+            w.RotationLocal = Quaternion.Normalize(invRot * wn.Rotation);
+            _wheelScratch.Add(w);
+            driven |= w.MotorTorque != 0f;
+        }
+        if (_wheelScratch.Count == 0) return;
+        WheelSolver.Solve(this, body, _wheelScratch, dt);
+
+        // Jitter never sleeps a body whose velocity we write each step: do it once the vehicle has stood still a while.
+        var jb = body.Jitter;
+        bool still = !driven && jb.Velocity.ToV().LengthSquared() < 1e-4f && jb.AngularVelocity.ToV().LengthSquared() < 1e-4f;
+        body.StillSteps = still ? body.StillSteps + 1 : 0;
+        if (body.StillSteps >= WheelSleepSteps && _world.AllowDeactivation)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.SetActivationState(false);
+            body.StillSteps = 0;
+        }
+    }
+
+    private static void PostStep(PhysicsBody body)
+    {
+        var rb = body.Owner!;
+        if (rb.IsKinematic) return;
+        var jb = body.Jitter;
+        ApplyLocks(body);
+        var rot = jb.Orientation.ToQ();
+        var pos = body.NodePositionFromBody(jb.Position.ToV(), rot);
+        body.PrevPosition = body.CurrPosition;
+        body.PrevRotation = body.CurrRotation;
+        body.CurrPosition = pos;
+        body.CurrRotation = rot;
+        if (body.PrevPosition == pos && body.PrevRotation == rot && body.Node.TransformVersion == body.SyncedVersion) return;
+        if (!rb.Interpolation)
+        {
+            body.Node.SetPositionAndRotation(pos, rot);
+            body.SyncedVersion = body.Node.TransformVersion;
+        }
+    }
+}
