@@ -56,6 +56,7 @@ public static class Runner
             LogToStdErr = true,
             SettingOverrides = cl.Sets,
         });
+        if (!cl.Headless) host.Services.Register<Torvane.Engine.Services.IUrlOpener>(new Services.DesktopUrlOpener(host.Log));
         TorvaneGame.Install(host, new GameLaunchOptions { City = cl.City, Bike = cl.Bike });
 
         var scripted = new ScriptedInput();

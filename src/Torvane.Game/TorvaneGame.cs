@@ -1,5 +1,8 @@
 using Torvane.Engine;
+using Torvane.Engine.Services;
 using Torvane.Game.Content.Scenes;
+using Torvane.Game.Game;
+using Torvane.Game.Services.Ads;
 
 namespace Torvane.Game;
 
@@ -17,6 +20,15 @@ public static class TorvaneGame
         Launch = options ?? new GameLaunchOptions();
         host.Services.Register(Launch);
         host.Scenes.Register(SandboxScene.Definition);
+
+        GameLinks.Register(host.Settings);
+        VideoAdSettings.Register(host.Settings);
+        host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
+        host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
+        host.Services.TryRegister<IVideoAdNetwork>(new TestVideoAdNetwork(host));
+        host.Scenes.Register(StartSceneBuilder.Definition);
+        host.Scenes.Register(LoadingSceneBuilder.Definition);
+        host.Scenes.Register(CitySceneBuilder.Definition);
         host.Scenes.Register(CityScene.Definition);
     }
 

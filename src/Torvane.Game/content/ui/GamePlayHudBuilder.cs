@@ -1,0 +1,91 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.UI;
+using Torvane.Game.Game;
+
+namespace Torvane.Game.Content.UI;
+
+/// <summary>
+/// The ride HUD: fuel bar and coins at the top, menu buttons top right, speed and gear bottom right,
+/// on-screen controls bottom left and right, mission pieces under the top bar. The centre stays clear.
+/// </summary>
+public static class GamePlayHudBuilder
+{
+    public static void Build(Node canvas, GameManager gm)
+    {
+        var hud = Screens.FullScreen(canvas, "GamePlay");
+        gm.GamePlay = hud;
+
+        // Fuel group.
+        var fuel = UiKit.Panel(hud, "FuelPanel1", Screens.TopLeft, new Vector2(20, 18), new Vector2(360, 64), radius: 16);
+        gm.fuelImage = Screens.Icon(fuel, "fuelImage", "!", Screens.Left, new Vector2(10, 0), 40, Screens.Danger);
+        gm.fuelImage.SetActive(false);
+        UiKit.Label(fuel, "Label", "FUEL", Screens.Left, new Vector2(58, 0), new Vector2(70, 40), 22, TextAlign.MiddleLeft, bold: true);
+        gm.fill_Image = UiKit.Bar(fuel, "fill_Image", Screens.Left, new Vector2(126, 0), new Vector2(150, 18), Color.FromHex(0x4CD964), 1);
+        gm.fill_Image.Node.AddComponent(new UiBlink()).Enabled = false;
+        gm.percentageFuelbar = UiKit.Label(fuel, "percentageFuelbar", "100%", Screens.Right, new Vector2(-12, 0), new Vector2(72, 40), 24, TextAlign.MiddleRight, bold: true);
+        gm.extraFuelFillImg = UiKit.Bar(fuel, "extraFuelFillImg", Screens.Bottom, new Vector2(0, -4), new Vector2(300, 5), UiKit.Reward, 0);
+        var fuelVideo = UiKit.Button(hud, "VideoIconFor2xFuel", "+ fuel video", Screens.TopLeft, new Vector2(390, 24), new Vector2(160, 52), gm.WatchVideoAdForFreeFuel, UiKit.Reward, 20);
+        gm.VideoIconFor2xFuel = fuelVideo.Node;
+        gm.FuelPanel1 = fuel;
+
+        // Coins.
+        var cash = UiKit.Panel(hud, "cashBarObj", Screens.Top, new Vector2(0, 18), new Vector2(220, 64), radius: 16);
+        Screens.Icon(cash, "CoinIcon", "$", Screens.Left, new Vector2(12, 0), 42, UiKit.Reward);
+        gm.Cash_text = UiKit.Label(cash, "Cash_text", "100", Screens.Right, new Vector2(-16, 0), new Vector2(150, 50), 34, TextAlign.MiddleRight, bold: true, color: UiKit.Reward);
+        gm.cashBarObj = cash;
+        UiKit.Button(hud, "FreeCoins", "+300", Screens.Top, new Vector2(160, 24), new Vector2(90, 52), gm.WatchVideoAdForFreeCoin, UiKit.Reward, 22);
+
+        // Menu buttons, top right.
+        string[] names = ["Pause", "Camera", "Garage", "City", "Reset"];
+        string[] captions = ["II", "Cam", "Bikes", "City", "Reset"];
+        Action[] actions = [gm.Pause_Resume, gm.ChangeCamera, gm.OnClickGarageGamePlay, () => gm.CitySelectPanelStatus(true), gm.Reset_player];
+        for (int i = 0; i < names.Length; i++)
+            UiKit.Button(hud, names[i], captions[i], Screens.TopRight, new Vector2(-20 - i * 92, 18), new Vector2(84, 64), actions[i], i == 0 ? UiKit.Accent : Screens.Secondary, 22);
+
+        // Bike HUD, bottom right (the bike's HUD writes into these).
+        var gauge = UiKit.Panel(hud, "Speedometer", Screens.BottomRight, new Vector2(-20, -20), new Vector2(250, 150), radius: 20);
+        gm.speedText = UiKit.Label(gauge, "speedText", "0", Screens.Top, new Vector2(0, 10), new Vector2(230, 80), 72, bold: true);
+        UiKit.Label(gauge, "Unit", "km/h", Screens.Top, new Vector2(0, 84), new Vector2(230, 24), 20);
+        gm.GearText = UiKit.Label(gauge, "GearText", "N", Screens.BottomLeft, new Vector2(18, -8), new Vector2(60, 40), 32, TextAlign.MiddleLeft, bold: true, color: UiKit.Accent);
+        gm.barShiftGUI = UiKit.Bar(gauge, "barShiftGUI", Screens.BottomRight, new Vector2(-18, -20), new Vector2(140, 12), Color.FromHex(0xFF8A2B), 0);
+        var needle = UiKit.Box(gauge, "tachometerNeedle", Screens.TopLeft, new Vector2(20, 20), new Vector2(4, 40));
+        needle.AddComponent(new UIImage { Color = Screens.Danger, RaycastTarget = false });
+        gm.tachometerNeedle = needle;
+        gm.gearst = UiKit.Box(gauge, "gearst", Screens.BottomLeft, new Vector2(18, -8), new Vector2(60, 40));
+
+        // On-screen controls: steering bottom left, pedals bottom right.
+        var lr = UiKit.Box(hud, "LRBtn", Screens.BottomLeft, new Vector2(20, -20), new Vector2(250, 120));
+        Screens.HoldButton(lr, "Left", "«", Screens.Left, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(-1), () => gm.Steering(0));
+        Screens.HoldButton(lr, "Right", "»", Screens.Right, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(1), () => gm.Steering(0));
+        gm.LRBtn = lr;
+        Screens.HoldButton(hud, "Throttle", "GAS", Screens.BottomRight, new Vector2(-290, -20), new Vector2(110, 150), () => gm.Accelration(1), () => gm.Accelration(0), new Color(0.2f, 0.7f, 0.35f, 0.55f));
+        Screens.HoldButton(hud, "Brake", "BRK", Screens.BottomRight, new Vector2(-410, -20), new Vector2(110, 110), () => gm.Brake(-1), () => gm.Brake(0), new Color(0.8f, 0.25f, 0.25f, 0.55f));
+        Screens.HoldButton(hud, "HandBrake", "HB", Screens.BottomLeft, new Vector2(290, -20), new Vector2(90, 90), () => gm.HandBrake(true), () => gm.HandBrake(false));
+        Screens.HoldButton(hud, "Nitro", "N2O", Screens.BottomRight, new Vector2(-290, -190), new Vector2(110, 70), () => gm.Nitro(true), () => gm.Nitro(false), new Color(0.3f, 0.5f, 1f, 0.55f));
+        var modes = UiKit.Box(hud, "ControlType", Screens.Left, new Vector2(20, 40), new Vector2(110, 120));
+        UiKit.Button(modes, "Buttons", "Buttons", Screens.Top, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(false), Screens.Secondary, 20);
+        UiKit.Button(modes, "Tilt", "Tilt", Screens.Bottom, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(true), Screens.Secondary, 20);
+
+        // Mission pieces, shown by the mission components.
+        gm.Timer_text_obj = Piece(hud, "Timer_text_obj", "0:00", new Vector2(0, 92));
+        gm.checkPointBar = Piece(hud, "checkPointBar", "0/0", new Vector2(-170, 92));
+        gm.collectedText = Piece(hud, "collectedText", "0", new Vector2(170, 92));
+        var dist = UiKit.Panel(hud, "dist_bar_enemy", Screens.Top, new Vector2(0, 150), new Vector2(300, 44), radius: 12);
+        gm.distText = UiKit.Label(dist, "distText", "0 m", Screens.Center, Vector2.Zero, new Vector2(280, 40), 24, bold: true);
+        dist.SetActive(false);
+        gm.dist_bar_enemy = dist;
+        var health = UiKit.Panel(hud, "health_bar_enemy", Screens.Top, new Vector2(0, 200), new Vector2(300, 30), radius: 10);
+        gm.enemyHealthImage = UiKit.Bar(health, "enemyHealthImage", Screens.Center, Vector2.Zero, new Vector2(280, 14), Screens.Danger, 1);
+        health.SetActive(false);
+        gm.health_bar_enemy = health;
+    }
+
+    private static Node Piece(Node hud, string name, string text, Vector2 at)
+    {
+        var p = UiKit.Panel(hud, name, Screens.Top, at, new Vector2(150, 48), radius: 12);
+        UiKit.Label(p, "Text", text, Screens.Center, Vector2.Zero, new Vector2(140, 44), 28, bold: true);
+        p.SetActive(false);
+        return p;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Game.Game;
+
+namespace Torvane.Game.Content.UI;
+
+/// <summary>The pause menu (with the scene reloads and the sound toggle) and the quit confirmation.</summary>
+public static class PauseQuitPanelsBuilder
+{
+    public static void Build(Node canvas, GameManager gm)
+    {
+        var (pause, card) = Screens.Dialog(canvas, "PausePanel", new Vector2(520, 470), "PAUSED");
+        UiKit.Button(card, "Resume", "Resume", Screens.Top, new Vector2(0, 96), new Vector2(380, 66), gm.Pause_Resume, Screens.Go, 30);
+        UiKit.Button(card, "Garage", "Garage", Screens.Top, new Vector2(-97, 178), new Vector2(186, 56), gm.GotoBikeSelection, Screens.Secondary);
+        UiKit.Button(card, "Cities", "Cities", Screens.Top, new Vector2(97, 178), new Vector2(186, 56), gm.GotoCitySelection, Screens.Secondary);
+        UiKit.Button(card, "MainMenu", "Main menu", Screens.Top, new Vector2(0, 250), new Vector2(380, 56), gm.BackToMainMenu, Screens.Secondary);
+        SoundToggleBuilder.Build(card, gm, Screens.Bottom, new Vector2(0, -40), primary: false);
+        gm.PausePanel = pause;
+
+        var (quit, qcard) = Screens.Dialog(canvas, "Quit_panel", new Vector2(520, 250), "Leave the game?");
+        UiKit.Button(qcard, "No", "Stay", Screens.Bottom, new Vector2(-110, -30), new Vector2(190, 62), gm.Quit, Screens.Go, 28);
+        UiKit.Button(qcard, "Yes", "Leave", Screens.Bottom, new Vector2(110, -30), new Vector2(190, 62), gm.Quit_Yes, Screens.Danger, 28);
+        gm.Quit_panel = quit;
+    }
+}

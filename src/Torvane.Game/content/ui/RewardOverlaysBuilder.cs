@@ -1,0 +1,76 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.UI;
+using Torvane.Game.Game;
+
+namespace Torvane.Game.Content.UI;
+
+/// <summary>
+/// The coin reward's three stages, the daily chest's presentation nodes, the ad wait overlay, the black
+/// cover of the water rescue, and the minimap with its hint.
+/// </summary>
+public static class RewardOverlaysBuilder
+{
+    public static void Build(Node canvas, GameManager gm)
+    {
+        var stage1 = Screens.FullScreen(canvas, "coinGet", new Color(0, 0, 0, 0.35f));
+        gm.coinGet = stage1;
+        gm.coinGet2 = Screens.Icon(stage1, "coinGet2", "$", Screens.Center, new Vector2(0, -40), 150, UiKit.Reward);
+        gm.coinGet2.SetActive(false);
+        gm.coinGet3 = UiKit.Label(stage1, "coinGet3", "+300 coins", Screens.Center, new Vector2(0, 80), new Vector2(500, 70), 54, bold: true, color: UiKit.Reward).Node;
+        gm.coinGet3.SetActive(false);
+
+        // The daily chest (a later feature) presents itself through these; they stay hidden until then.
+        var reward = Screens.FullScreen(canvas, "rewardPanel", Screens.Dim);
+        gm.rewardPanel = reward;
+        gm.doublereward = UiKit.Box(reward, "doublereward", Screens.Center, new Vector2(0, 80), new Vector2(200, 60));
+        gm.comeBackClaim = UiKit.Box(reward, "comeBackClaim", Screens.Center, new Vector2(0, 150), new Vector2(200, 60));
+        gm.flyingText = UiKit.Box(reward, "flyingText", Screens.Center, new Vector2(0, -80), new Vector2(200, 60));
+        gm.newGetcoins = UiKit.Box(reward, "newGetcoins", Screens.Center, Vector2.Zero, new Vector2(200, 60));
+        gm.newCoinsImage = [
+            UiKit.Box(reward, "newCoinsImage0", Screens.Center, new Vector2(-80, -20), new Vector2(50, 50)),
+            UiKit.Box(reward, "newCoinsImage1", Screens.Center, new Vector2(0, -20), new Vector2(50, 50)),
+            UiKit.Box(reward, "newCoinsImage2", Screens.Center, new Vector2(80, -20), new Vector2(50, 50)),
+        ];
+
+        var wait = Screens.FullScreen(canvas, "loading_advert_panel", new Color(0, 0, 0, 0.75f));
+        UiKit.Label(wait, "Text", "Loading ad...", Screens.Center, Vector2.Zero, new Vector2(600, 60), 34, bold: true);
+        gm.loading_advert_panel = wait;
+
+        gm.BlackScreen = Screens.FullScreen(canvas, "BlackScreen", new Color(0, 0, 0, 1));
+        UiKit.Label(gm.BlackScreen, "Text", "Back to dry land...", Screens.Bottom, new Vector2(0, -60), new Vector2(600, 40), 26);
+
+        var hint = UiKit.Panel(canvas, "tutorialMinimap", Screens.TopRight, new Vector2(-260, 200), new Vector2(300, 90), new Color(0.1f, 0.3f, 0.6f, 0.9f), 16);
+        UiKit.Label(hint, "Text", "Missions are on the map  »", Screens.Center, Vector2.Zero, new Vector2(280, 80), 22, bold: true);
+        hint.SetActive(false);
+        gm.tutorialMinimap = hint;
+    }
+
+    /// <summary>The minimap: a top-down camera rendering into a texture (first child) and its own canvas (second).</summary>
+    public static Node BuildMinimap(Scene scene)
+    {
+        var root = scene.CreateNode("MiniMap");
+        var target = new RenderTexture("minimap", 256, 256);
+        var camNode = new Node("MinimapCamera");
+        camNode.Rotation = Rotations.Euler(90, 0, 0);
+        camNode.AddComponent(new Camera
+        {
+            Orthographic = true, OrthographicSize = 90, TargetTexture = target, Depth = -10, Near = 1, Far = 600,
+            CullingMask = LayerMask.Everything, DrawSky = false, ClearColor = new Color(0.15f, 0.2f, 0.25f),
+        });
+        camNode.AddComponent(new MinimapCamera());
+        camNode.SetParent(root, false);
+
+        var canvas = UiKit.Canvas("MinimapCanvas", 5);
+        canvas.SetParent(root, false);
+        var frame = UiKit.Panel(canvas, "Frame", Screens.TopRight, new Vector2(-20, 96), new Vector2(216, 216), new Color(0.05f, 0.06f, 0.1f, 0.85f), 16);
+        var map = UiKit.Box(frame, "Map", Screens.Center, Vector2.Zero, new Vector2(200, 200));
+        map.AddComponent(new UIImage { Texture = target, CornerRadius = 12, RaycastTarget = false });
+        var dot = UiKit.Box(frame, "You", Screens.Center, Vector2.Zero, new Vector2(14, 14));
+        dot.AddComponent(new UIImage { Color = UiKit.Accent, CornerRadius = 7, RaycastTarget = false });
+        canvas.GetComponent<Canvas>()!.Enabled = false;
+        return root;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Physics;
+using Torvane.Game.Game.StandIns;
+
+namespace Torvane.Game.Game;
+
+// Everything the game flow does to the ride bike and the chase camera goes through here.
+public sealed partial class GameManager
+{
+    private StandInChaseCamera? ChaseCamera => mainCamera.GetComponent<StandInChaseCamera>();
+
+    private void SetChaseCameraEnabled(bool on)
+    {
+        var cam = ChaseCamera;
+        if (cam != null) cam.Enabled = on;
+    }
+
+    private void SetBikeDrag(float drag)
+    {
+        var body = Player?.GetComponent<Rigidbody>();
+        if (body != null) body.Drag = drag;
+    }
+
+    private void SetBikeControl(bool on)
+    {
+        if (bikeScript != null) bikeScript.activeControl = on;
+    }
+
+    /// <summary>Creates the ride bike from a template at a point and points the camera at it.</summary>
+    private void SpawnRideBike(Template template, Vector3 position)
+    {
+        Player = Node.Scene!.Instantiate(template, position, Quaternion.Identity);
+        ChaseCamera?.SetTarget(Player);
+        bikeScript = Player.GetComponent<StandInBike>();
+    }
+
+    public void Accelration(float amnt)
+    {
+        if (bikeScript != null) bikeScript.accelFwd = amnt;
+    }
+
+    public void Brake(float amnt)
+    {
+        if (bikeScript != null) bikeScript.accelBack = amnt;
+    }
+
+    public void HandBrake(bool Active)
+    {
+        if (bikeScript != null) bikeScript.brake = Active;
+    }
+
+    public void Nitro(bool nos)
+    {
+        if (bikeScript != null) bikeScript.shift = nos;
+    }
+
+    public void Steering(float amnt)
+    {
+        if (bikeScript != null) bikeScript.steerAmount = amnt;
+    }
+
+    /// <summary>Releases every driving control.</summary>
+    public void reset_all_inputs()
+    {
+        Accelration(0);
+        Brake(0);
+        HandBrake(false);
+        Nitro(false);
+        Steering(0);
+    }
+
+    public void Reset_player()
+    {
+        ClickSound();
+        bikeScript?.Reset_bike();
+    }
+}

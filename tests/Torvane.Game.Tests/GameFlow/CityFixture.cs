@@ -1,0 +1,59 @@
+using Torvane.Engine;
+using Torvane.Game.Game;
+using Torvane.Game.Services.Ads;
+using Torvane.TestSupport;
+
+namespace Torvane.Game.Tests.GameFlow;
+
+/// <summary>A headless game in the city scene with the ad manager shell live, so its calls can be counted.</summary>
+internal sealed class CityFixture : IDisposable
+{
+    public readonly HeadlessGame Game;
+
+    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null)
+    {
+        Game = new HeadlessGame(settings: [new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)), new("ads.video.seconds", "1")]);
+        prepare?.Invoke(Game.Host);
+        Game.Host.Scenes.Persistent.Add(new Node("AdmobManager")).AddComponent(new AdmobManager());
+        Game.Load(2);
+        Game.Frames(1);
+    }
+
+    public GameManager Gm => GameManager.Instance!;
+    public AdmobManager Ads => AdmobManager.instance!;
+    public string Screen => Gm.Screen;
+    public int Pref(string key, int def = 0) => Game.Host.Prefs.GetInt(key, def);
+
+    public void Click(string path) => Game.Click("Canvas/" + path);
+
+    /// <summary>Presses the back key for a frame and releases it.</summary>
+    public void Back()
+    {
+        Game.PressKey(Torvane.Engine.Input.Key.Escape);
+        Game.Frames(1);
+    }
+
+    /// <summary>Splash over, garage, city 0, ride start (no video) — ends in the free ride.</summary>
+    public void RideCity0()
+    {
+        Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        Click("MainMenuPanel/Play");
+        Click("BikeSelectionPanel/PlayGarageBtn");
+        Click("CitySelectionPanel/City0");
+        Game.Seconds(GameManager.RideStartSeconds + 0.05f);
+        FinishVideo();
+    }
+
+    /// <summary>Lets a running test video (1 s) end.</summary>
+    public void FinishVideo()
+    {
+        Game.RealSeconds(1.2f);
+        Game.Frames(2);
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        AdmobManager.instance = null;
+    }
+}
