@@ -20,6 +20,7 @@ public static class TorvaneGame
         Launch = options ?? new GameLaunchOptions();
         host.Services.Register(Launch);
         host.Scenes.Register(SandboxScene.Definition);
+        host.Scenes.Register(TestGroundScene.Definition);
 
         GameLinks.Register(host.Settings);
         VideoAdSettings.Register(host.Settings);

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Physics;
+
+namespace Torvane.Game.Bike;
+
+/// <summary>
+/// The player's motorbike: turns the driver's input into wheel-collider torques and steer angles, runs the
+/// engine model (efficiency curve, gearbox, nitro), keeps the physics body upright while the visible body leans
+/// and lifts, spins and springs the wheels, mixes the engine loops and drives the per-wheel surface effects.
+/// Speeds are in bike units: metres per second × 2.7.
+/// </summary>
+public sealed partial class BikeControl : Component
+{
+    /// <summary>Factor from metres per second to the bike's speed unit.</summary>
+    public const float SpeedUnit = 2.7f;
+
+    /// <summary>Suffix of the node made for each wheel collider.</summary>
+    public const string ColliderSuffix = " Collider";
+
+    /// <summary>
+    /// Hand-over for a fall into water: returns true when the game-flow controller took the bike over.
+    /// Unset (or returning false) means no controller runs, so the bike logs the fall and resets itself.
+    /// </summary>
+    public static Func<BikeControl, bool>? WaterHandler;
+
+    public ControlMode controlMode = ControlMode.simple;
+    public bool activeControl = true;
+    public BikeWheels bikeWheels = new();
+    public BikeLights bikeLights = new();
+    public BikeSounds bikeSounds = new();
+    public BikeParticles bikeParticles = new();
+    public Node?[] Particle = new Node?[4];
+    public BikeSetting bikeSetting = new();
+    public Quaternion SteerRotation = Quaternion.Identity;
+    public bool grounded = true;
+    public float MotorRotation;
+    public bool crash;
+    public float steer;
+    public bool brake;
+    public float slip;
+    public bool Backward;
+    public float steer2;
+    public float accel;
+    public bool shifmotor;
+    public float curTorque = 100f;
+    public float powerShift = 100f;
+    public bool shift;
+    public float flipRotate;
+    public float speed;
+    public float[] efficiencyTable = [0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1f, 1f, 0.95f, 0.8f, 0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f];
+    public float efficiencyTableStep = 250f;
+    public float shiftDelay;
+    public float Pitch;
+    public float PitchDelay;
+    public float shiftTime;
+    public int currentGear;
+    public bool NeutralGear = true;
+    public float motorRPM;
+    public bool useTilt;
+    public float wantedRPM;
+    public float w_rotate;
+    public Rigidbody? myRigidbody;
+    public bool shifting;
+    public float Wheelie;
+    public Quaternion deltaRotation1 = Quaternion.Identity;
+    public Quaternion deltaRotation2 = Quaternion.Identity;
+    public float accelFwd;
+    public float accelBack;
+    public float steerAmount;
+    public WheelComponent[] wheels = new WheelComponent[2];
+
+    private bool _ready;
+
+    public override void OnCreated()
+    {
+        var s = bikeSetting;
+        if (s.automaticGear) NeutralGear = false;
+        myRigidbody = Node.GetComponent<Rigidbody>();
+        if (s.bikeSteer != null) SteerRotation = s.bikeSteer.LocalRotation;
+
+        var cw = bikeWheels.wheels;
+        if (cw.wheelFront == null || cw.wheelBack == null || cw.AxleFront == null || cw.AxleBack == null || myRigidbody == null)
+        {
+            Log.Error($"BikeControl on '{Node.Name}': wheel, axle or rigid body missing; the bike stays parked.");
+            return;
+        }
+        wheels[0] = SetWheelComponent(cw.wheelFront, cw.AxleFront, false, s.maxSteerAngle);
+        wheels[1] = SetWheelComponent(cw.wheelBack, cw.AxleBack, true, 0f);
+
+        var ws = bikeWheels.setting;
+        foreach (var w in wheels)
+        {
+            var cn = w.collider.Node;
+            var lp = cn.LocalPosition;
+            cn.LocalPosition = new Vector3(0f, lp.Y, lp.Z);
+
+            var c = w.collider;
+            c.SuspensionDistance = ws.Distance;
+            var spring = c.SuspensionSpring;
+            spring.Spring = s.springs;
+            spring.Damper = s.dampers;
+            c.SuspensionSpring = spring;
+            c.Radius = ws.Radius;
+            c.Mass = ws.Weight;
+            var fwd = c.ForwardFriction;
+            fwd.AsymptoteValue = 0.5f;
+            fwd.ExtremumSlip = 0.4f;
+            fwd.AsymptoteSlip = 0.8f;
+            fwd.Stiffness = s.stiffness;
+            c.ForwardFriction = fwd;
+            var side = c.SidewaysFriction;
+            side.AsymptoteValue = 0.75f;
+            side.ExtremumSlip = 0.2f;
+            side.AsymptoteSlip = 0.5f;
+            side.Stiffness = s.stiffness;
+            c.SidewaysFriction = side;
+
+            w.wheelSolid = w.wheel.GetComponent<Collider>();
+        }
+        _ready = true;
+    }
+
+    public override void OnStart() => Engine.DumpSections["bike"] = DumpState;
+
+    public override void OnDestroyed()
+    {
+        var host = Node.Engine;
+        if (host != null && host.DumpSections.TryGetValue("bike", out var f) && f.Target == this) host.DumpSections.Remove("bike");
+    }
+
+    /// <summary>
+    /// Makes the collider node for a wheel: a child of the bike named after the wheel plus <see cref="ColliderSuffix"/>,
+    /// at the wheel's world position with the bike's world orientation.
+    /// </summary>
+    public WheelComponent SetWheelComponent(Node wheel, Node axle, bool drive, float maxSteer)
+    {
+        var n = new Node(wheel.Name + ColliderSuffix) { Layer = Node.Layer, Tag = Node.Tag };
+        n.SetParent(Node, false);
+        n.SetPositionAndRotation(wheel.Position, Node.Rotation);
+        var c = n.AddComponent(new WheelCollider());
+        return new WheelComponent
+        {
+            wheel = wheel,
+            axle = axle,
+            drive = drive,
+            maxSteer = maxSteer,
+            collider = c,
+            startPos = axle.LocalPosition,
+        };
+    }
+
+    /// <summary>One gear up (ignored inside the shift delay or in top gear); the manual box goes R → N → 1.</summary>
+    public void ShiftUp()
+    {
+        float now = Time.LevelTime;
+        if (now < shiftDelay || currentGear >= bikeSetting.gears.Length - 1) return;
+        bikeSounds.switchGear?.Play();
+        if (!bikeSetting.automaticGear && currentGear == 0)
+        {
+            if (!NeutralGear) NeutralGear = true;
+            else
+            {
+                currentGear = 1;
+                NeutralGear = false;
+            }
+        }
+        else currentGear++;
+        shiftDelay = now + 1f;
+        shiftTime = 1f;
+    }
+
+    /// <summary>One gear down (ignored inside the shift delay or below gear 1 outside neutral); the manual box goes 1 → N → R.</summary>
+    public void ShiftDown()
+    {
+        float now = Time.LevelTime;
+        if (now < shiftDelay || currentGear < 1 && !NeutralGear) return;
+        bikeSounds.switchGear?.Play();
+        if (bikeSetting.automaticGear) currentGear--;
+        else if (currentGear == 0) NeutralGear = false;
+        else if (currentGear == 1)
+        {
+            if (!NeutralGear)
+            {
+                currentGear = 0;
+                NeutralGear = true;
+            }
+        }
+        else currentGear--;
+        shiftTime = 2f;
+        shiftDelay = now + 0.1f;
+    }
+
+    /// <summary>Puts the bike back on its wheels: world rotation identity (heading too), 1.5 m higher.</summary>
+    public void Reset_bike()
+    {
+        Node.Rotation = Quaternion.Identity;
+        Node.Position += new Vector3(0f, 1.5f, 0f);
+    }
+
+    public void BikeAccelForward(float amount) => accelFwd = amount;
+    public void BikeAccelBack(float amount) => accelBack = amount;
+    public void BikeBrake(bool Brakeing) => brake = Brakeing;
+    public void BikeSteer(float amount) => steerAmount = amount;
+    public void BikeShift(bool ShiftingButton) => shift = ShiftingButton;
+
+    public override void OnCollisionStart(Collision collision) => bikeSounds.lowCrash?.Play();
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var tag = other.Node.Tag;
+        if (tag == "Water")
+        {
+            if (WaterHandler?.Invoke(this) == true) return;
+            Log.Info($"Bike '{Node.Name}' dropped into water; no game flow here, resetting the bike.");
+            Reset_bike();
+        }
+        else if (tag == "Booster" && myRigidbody != null)
+        {
+            var v = myRigidbody.Velocity;
+            // A bike at a standstill has no direction of travel: nothing to boost along.
+            if (v.LengthSquared() > 1e-12f) myRigidbody.AddForce(Vector3.Normalize(v) * 15f, ForceMode.VelocityChange);
+        }
+    }
+
+    private object DumpState()
+    {
+        var p = Node.Position;
+        return new BikeDump(speed, currentGear, motorRPM, powerShift, [p.X, p.Y, p.Z], Node.EulerAngles.Y, grounded, crash, steer, accel, Backward, Wheelie);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.UI;
+
+namespace Torvane.Game.Bike;
+
+/// <summary>
+/// The riding HUD of the bike it sits on: speed as a whole number, the gear (green number, red "R", white "N"),
+/// the tachometer needle (175° at rest sweeping clockwise to −90° from 5300 rpm) and the nitro bar, scaled from its pivot.
+/// </summary>
+public sealed class BikeGUI : Component
+{
+    public static readonly Color GearForward = new(0f, 1f, 0f, 1f);
+    public static readonly Color GearReverse = new(1f, 0f, 0f, 1f);
+    public static readonly Color GearNeutral = new(1f, 1f, 1f, 1f);
+
+    public UIImage? tachometerNeedle;
+    public UIImage? barShiftGUI;
+    public UIText? speedText;
+    public UIText? GearText;
+    public int gearst;
+    public float thisAngle = -150f;
+
+    private BikeControl? _bike;
+
+    public override void OnStart() => _bike = Node.GetComponent<BikeControl>();
+
+    public override void OnUpdate()
+    {
+        var bike = _bike;
+        if (bike == null) return;
+        Show(bike.currentGear, bike.speed, bike.motorRPM, bike.powerShift);
+    }
+
+    /// <summary>Writes one bike state into the HUD elements (also used by tests with hand-made states).</summary>
+    public void Show(int currentGear, float speed, float motorRPM, float powerShift)
+    {
+        gearst = currentGear;
+        if (speedText != null) speedText.Text = NumberText.Of((int)speed);
+        if (GearText != null)
+        {
+            if (gearst > 0 && speed > 1f)
+            {
+                GearText.Color = GearForward;
+                GearText.Text = NumberText.Of(gearst);
+            }
+            else if (speed > 1f)
+            {
+                GearText.Color = GearReverse;
+                GearText.Text = "R";
+            }
+            else
+            {
+                GearText.Color = GearNeutral;
+                GearText.Text = "N";
+            }
+        }
+        thisAngle = Math.Clamp(motorRPM / 20f - 175f, -180f, 90f);
+        if (tachometerNeedle != null) tachometerNeedle.Node.Rotation = Rotations.AngleAxis(-thisAngle, Vector3.UnitZ);
+        if (barShiftGUI != null) barShiftGUI.Node.LocalScale = new Vector3(powerShift / 100f, 1f, 1f);
+    }
+}

@@ -1,0 +1,37 @@
+using Torvane.Engine;
+
+namespace Torvane.Game.Content.Bikes;
+
+/// <summary>
+/// One bike of the line-up: look (style, colours, proportions in metres) and tuning (power, gears,
+/// steering, speed limit, mass). Speeds are in bike units (m/s × 2.7).
+/// </summary>
+public sealed record BikeSpec
+{
+    public required int Index { get; init; }
+    public required string Name { get; init; }
+    public required BikeStyle Style { get; init; }
+
+    public required Color Paint { get; init; }
+    public required Color Trim { get; init; }
+    public Color FrameColor { get; init; } = Color.FromHex(0x2B2D33);
+    public Color SeatColor { get; init; } = Color.FromHex(0x1C1C1F);
+    public required Color Jacket { get; init; }
+    public required Color Helmet { get; init; }
+    public Color Trousers { get; init; } = Color.FromHex(0x25324A);
+
+    public float WheelRadius { get; init; } = 0.32f;
+    public float Wheelbase { get; init; } = 1.4f;
+    public float SeatHeight { get; init; } = 0.82f;
+
+    public required float BikePower { get; init; }
+    public required float ShiftPower { get; init; }
+    public required float[] Gears { get; init; }
+    public required float MaxSteerAngle { get; init; }
+    public required float TopSpeed { get; init; }
+    public float Mass { get; init; } = 300f;
+    public float Stiffness { get; init; } = 1f;
+
+    /// <summary>Base pitch of the engine loops, Hz.</summary>
+    public float EngineNote { get; init; } = 55f;
+}

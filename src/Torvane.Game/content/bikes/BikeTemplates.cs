@@ -1,0 +1,130 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Audio;
+using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
+using Torvane.Game.Bike;
+
+namespace Torvane.Game.Content.Bikes;
+
+/// <summary>
+/// Bike templates: each builds a fresh bike node tree with its rigid body, colliders, <see cref="BikeControl"/>,
+/// model, seated rider, camera view point, brake light, nitro exhaust, sounds and surface table.
+/// The root's origin is on the ground midway between the wheels.
+/// </summary>
+public static class BikeTemplates
+{
+    /// <summary>Name of the bike root node.</summary>
+    public const string RootName = "PlayerBike";
+
+    private static readonly Template[] Templates = BikeCatalog.All.Select(s => new Template(s.Name, () => Build(s))).ToArray();
+
+    public static int Count => Templates.Length;
+
+    /// <summary>The template of bike <paramref name="index"/> (clamped into the line-up).</summary>
+    public static Template For(int index) => Templates[Math.Clamp(index, 0, Templates.Length - 1)];
+
+    /// <summary>Builds a detached bike for a spec; its components start when it is added to a live scene.</summary>
+    public static Node Build(BikeSpec spec)
+    {
+        var model = BikeModelBuilder.Build(spec);
+        float r = spec.WheelRadius, wb = spec.Wheelbase;
+
+        var root = new Node(RootName) { Tag = "Player", Layer = Layers.Player };
+        root.AddComponent(new Rigidbody { Mass = spec.Mass, Drag = 0f, AngularDrag = 0.05f, Interpolation = true });
+        root.AddComponent(new BoxCollider { Center = new Vector3(0, r + 0.3f, 0), Size = new Vector3(0.42f, 0.55f, wb * 0.85f) });
+
+        var trigger = Child(root, "PlayerCollider", new Vector3(0, r + 0.4f, 0));
+        trigger.Tag = "Player_collider";
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 1.2f, wb + 0.5f) });
+
+        var body = Child(root, "MainBody", new Vector3(0, 0, -wb * 0.5f));
+        Renderer(body, model.Body);
+
+        var steer = Child(body, "Steer", new Vector3(0, 0, wb));
+        Renderer(steer, model.Fork);
+        var axleFront = Child(steer, "AxleFront", new Vector3(0, r, 0));
+        var wheelFront = Child(axleFront, "WheelFront", Vector3.Zero);
+        Renderer(wheelFront, model.FrontWheel);
+        wheelFront.AddComponent(new SphereCollider { Radius = r, Enabled = false });
+
+        var axleBack = Child(body, "AxleBack", new Vector3(0, r, 0));
+        var wheelBack = Child(axleBack, "WheelBack", Vector3.Zero);
+        Renderer(wheelBack, model.BackWheel);
+        wheelBack.AddComponent(new SphereCollider { Radius = r, Enabled = false });
+
+        var rider = Child(body, "Rider", Vector3.Zero);
+        Renderer(rider, model.Rider);
+
+        var view = Child(body, "CameraView", model.CameraView);
+        view.LocalRotation = Rotations.Euler(8f, 0, 0);
+
+        var brakeLight = Child(body, "BrakeLight", model.TailLight);
+        var light = brakeLight.AddComponent(new Light { Type = LightType.Point, Color = new Color(1f, 0.12f, 0.08f), Intensity = 0f, Range = 3f });
+
+        var flames = new ParticleSystem[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var tip = Child(body, $"Nitro{i + 1}", model.ExhaustTips[Math.Min(i, model.ExhaustTips.Length - 1)]);
+            tip.LocalRotation = Rotations.Euler(0, 180f, 0);
+            flames[i] = tip.AddComponent(new ParticleSystem
+            {
+                EmissionRate = 0f, StartSpeed = 5f, StartLifetime = 0.28f, ConeAngle = 8f, StartSize = 0.16f, EndSize = 0.05f,
+                StartColor = new Color(0.45f, 0.7f, 1f, 0.95f), EndColor = new Color(1f, 0.45f, 0.1f, 0f), Additive = true, MaxParticles = 40,
+            });
+        }
+
+        var bank = BikeSoundBank.For(spec);
+        var sounds = Child(root, "Sounds", new Vector3(0, 0.6f, 0));
+        var idle = Source(sounds, bank.Idle, true, 0.2f, true);
+        var low = Source(sounds, bank.Low, true, 0f, true);
+        var high = Source(sounds, bank.High, true, 0f, true);
+        var crashSound = Source(sounds, BikeSoundBank.Crash, false, 0.8f, false);
+        var nitro = Source(sounds, BikeSoundBank.Nitro, true, 0f, false);
+        var gear = Source(sounds, BikeSoundBank.GearChange, false, 0.5f, false);
+
+        var gears = (float[])spec.Gears.Clone();
+        root.AddComponent(new BikeControl
+        {
+            controlMode = ControlMode.simple,
+            activeControl = true,
+            bikeWheels = new BikeControl.BikeWheels
+            {
+                wheels = new BikeControl.ConnectWheel { wheelFront = wheelFront, wheelBack = wheelBack, AxleFront = axleFront, AxleBack = axleBack },
+                setting = new BikeControl.WheelSetting { Radius = r, Weight = 1000f, Distance = 0.2f },
+            },
+            bikeLights = new BikeControl.BikeLights { brakeLights = [light] },
+            bikeSounds = new BikeControl.BikeSounds { IdleEngine = idle, LowEngine = low, HighEngine = high, lowCrash = crashSound, nitro = nitro, switchGear = gear },
+            bikeParticles = new BikeControl.BikeParticles { brakeParticlePrefab = SurfaceEffect.Template, shiftParticle1 = flames[0], shiftParticle2 = flames[1] },
+            bikeSetting = new BikeControl.BikeSetting
+            {
+                hitGround = SurfaceTable.Create(),
+                bikerMan = rider,
+                cameraSwitchView = [view],
+                MainBody = body,
+                bikeSteer = steer,
+                bikePower = spec.BikePower,
+                shiftPower = spec.ShiftPower,
+                gears = gears,
+                maxSteerAngle = spec.MaxSteerAngle,
+                LimitForwardSpeed = spec.TopSpeed,
+                stiffness = spec.Stiffness,
+            },
+        });
+        return root;
+    }
+
+    private static Node Child(Node parent, string name, Vector3 localPosition)
+    {
+        var n = new Node(name) { Layer = parent.Layer, Tag = parent.Tag == "Player_collider" ? "Untagged" : parent.Tag };
+        n.SetParent(parent, false);
+        n.LocalPosition = localPosition;
+        return n;
+    }
+
+    private static void Renderer(Node n, Mesh mesh) =>
+        n.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(mesh.Name, Color.White) { VertexColors = true } });
+
+    private static AudioSource Source(Node n, AudioClip clip, bool loop, float volume, bool playOnAwake) =>
+        n.AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnAwake = playOnAwake });
+}
