@@ -3,6 +3,7 @@ using Torvane.Game.Game;
 
 namespace Torvane.Game.Tests.GameFlow;
 
+[Collection(GameFlowCollection.Name)]
 public sealed class ScreenFlowTests
 {
     [Fact]
