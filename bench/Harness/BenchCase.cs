@@ -9,4 +9,10 @@ public sealed record BenchCase(string Name, Action Run, Action? Reference = null
 {
     /// <summary>Runs once after all samples (dispose windows, worlds).</summary>
     public Action? Cleanup { get; init; }
+
+    /// <summary>
+    /// Alternate run and reference samples instead of timing all of one then all of the other, so a
+    /// machine whose load drifts during the case skews both sides alike (window frames on a shared CPU).
+    /// </summary>
+    public bool Interleaved { get; init; }
 }

@@ -9,6 +9,7 @@ public static class BenchRunner
 {
     public static BenchResult Measure(string suite, BenchCase c)
     {
+        if (c.Interleaved && c.Reference != null) return MeasureInterleaved(suite, c, c.Reference);
         double median = Time(c.Run, c), min = _lastMin, max = _lastMax;
         double? reference = c.Reference != null ? Time(c.Reference, c) : null;
         c.Cleanup?.Invoke();
@@ -16,6 +17,36 @@ public static class BenchRunner
     }
 
     private static double _lastMin, _lastMax;
+
+    private static BenchResult MeasureInterleaved(string suite, BenchCase c, Action reference)
+    {
+        for (int i = 0; i < c.Warmup; i++) { c.Run(); reference(); }
+        var run = new double[c.Samples];
+        var refs = new double[c.Samples];
+        for (int s = 0; s < c.Samples; s++)
+        {
+            run[s] = Sample(c.Run, c.InnerIterations);
+            refs[s] = Sample(reference, c.InnerIterations);
+        }
+        c.Cleanup?.Invoke();
+        Array.Sort(run);
+        return new BenchResult(suite, c.Name, Median(run), run[0], run[^1], Median(refs));
+    }
+
+    private static double Sample(Action a, int iterations)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < iterations; i++) a();
+        return sw.Elapsed.TotalMilliseconds / iterations;
+    }
+
+    private static double Median(double[] samples)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
 
     private static double Time(Action a, BenchCase c)
     {

@@ -50,6 +50,7 @@ public sealed class RenderSuite : IBenchSuite
             var name = sky ? "2,000 lit boxes, sky gradient" : "2,000 lit boxes, clear colour";
             yield return new BenchCase($"{name} (frame vs bare raylib)", () => host.RunFrame(1f / 60f), bare.Frame, Samples: 40, Warmup: 10, InnerIterations: 4)
             {
+                Interleaved = true,
                 Cleanup = () => Console.Error.WriteLine($"render: {renderer.Stats.DrawCalls} draw calls, {renderer.Stats.Triangles:N0} triangles a frame"),
             };
         }

@@ -103,12 +103,14 @@ internal static class ShaderSources
         {
             vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
             vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            // No pow(): software GL pays for every transcendental on every sky pixel.
             float up = clamp(dir.y, 0.0, 1.0);
-            vec3 rgb = mix(skyHorizon, skyTop, pow(up, 0.55));
+            vec3 rgb = mix(skyHorizon, skyTop, sqrt(up));
             // Below the horizon the fog colour holds, a touch darker, so the ground line is soft.
             rgb = mix(rgb, skyHorizon * 0.92, clamp(-dir.y * 4.0, 0.0, 1.0));
-            float glow = max(dot(dir, -sunDir), 0.0);
-            rgb += sunColor * (pow(glow, 400.0) * 0.8 + pow(glow, 12.0) * 0.12);
+            float g = max(dot(dir, -sunDir), 0.0);
+            float g4 = g * g * g * g;
+            rgb += sunColor * (smoothstep(0.9990, 0.9996, g) * 0.8 + g4 * g4 * g4 * 0.12);
             finalColor = vec4(rgb, 1.0);
         }
         """;
