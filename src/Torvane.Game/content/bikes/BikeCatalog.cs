@@ -9,7 +9,7 @@ public static class BikeCatalog
     [
         new BikeSpec
         {
-            Index = 0, Name = "Sparrow 125", Style = BikeStyle.Commuter,
+            Index = 0, Name = "Sparrow 125", Style = BikeStyle.Commuter, Stiffness = 1.9f,
             Paint = Color.FromHex(0xE8473C), Trim = Color.FromHex(0xF2F2F2),
             Jacket = Color.FromHex(0x2F6FD6), Helmet = Color.FromHex(0xF5F5F0),
             WheelRadius = 0.31f, Wheelbase = 1.32f, SeatHeight = 0.78f,
@@ -18,16 +18,16 @@ public static class BikeCatalog
         },
         new BikeSpec
         {
-            Index = 1, Name = "Mudlark 250", Style = BikeStyle.Dirt,
+            Index = 1, Name = "Mudlark 250", Style = BikeStyle.Dirt, Stiffness = 2.0f,
             Paint = Color.FromHex(0xF2C230), Trim = Color.FromHex(0x1E1E1E),
             Jacket = Color.FromHex(0x7A3FC2), Helmet = Color.FromHex(0x22B5A8),
             WheelRadius = 0.36f, Wheelbase = 1.42f, SeatHeight = 0.92f,
             BikePower = 110f, ShiftPower = 143f, Gears = [-10f, 9f, 6f, 4.5f, 3.1f, 2.4f],
-            MaxSteerAngle = 30f, TopSpeed = 170f, Mass = 250f, Stiffness = 1.05f, EngineNote = 70f,
+            MaxSteerAngle = 30f, TopSpeed = 170f, Mass = 250f, EngineNote = 70f,
         },
         new BikeSpec
         {
-            Index = 2, Name = "Ton-Up 400", Style = BikeStyle.CafeRacer,
+            Index = 2, Name = "Ton-Up 400", Style = BikeStyle.CafeRacer, Stiffness = 2.1f,
             Paint = Color.FromHex(0x2E7D4F), Trim = Color.FromHex(0xE9D8A6),
             Jacket = Color.FromHex(0xB8472F), Helmet = Color.FromHex(0xF0E6C8),
             WheelRadius = 0.32f, Wheelbase = 1.40f, SeatHeight = 0.80f,
@@ -36,7 +36,7 @@ public static class BikeCatalog
         },
         new BikeSpec
         {
-            Index = 3, Name = "Streetfang 690", Style = BikeStyle.Naked,
+            Index = 3, Name = "Streetfang 690", Style = BikeStyle.Naked, Stiffness = 2.2f,
             Paint = Color.FromHex(0xF07A1A), Trim = Color.FromHex(0x2A2A2E),
             Jacket = Color.FromHex(0x1F8FD1), Helmet = Color.FromHex(0xE8E8E8),
             WheelRadius = 0.32f, Wheelbase = 1.44f, SeatHeight = 0.83f,
@@ -45,7 +45,7 @@ public static class BikeCatalog
         },
         new BikeSpec
         {
-            Index = 4, Name = "Long Haul 1200", Style = BikeStyle.Touring,
+            Index = 4, Name = "Long Haul 1200", Style = BikeStyle.Touring, Stiffness = 2.3f,
             Paint = Color.FromHex(0x1F3C7A), Trim = Color.FromHex(0xC9CED6),
             Jacket = Color.FromHex(0xE0A21A), Helmet = Color.FromHex(0xC23B3B),
             WheelRadius = 0.33f, Wheelbase = 1.55f, SeatHeight = 0.85f,
@@ -54,7 +54,7 @@ public static class BikeCatalog
         },
         new BikeSpec
         {
-            Index = 5, Name = "Iron Drifter", Style = BikeStyle.Chopper,
+            Index = 5, Name = "Iron Drifter", Style = BikeStyle.Chopper, Stiffness = 2.4f,
             Paint = Color.FromHex(0x141416), Trim = Color.FromHex(0xD9DDE3),
             Jacket = Color.FromHex(0x9C2B2B), Helmet = Color.FromHex(0xF2B705),
             FrameColor = Color.FromHex(0xB8BEC7),
@@ -64,21 +64,21 @@ public static class BikeCatalog
         },
         new BikeSpec
         {
-            Index = 6, Name = "Apex R6", Style = BikeStyle.Sport,
+            Index = 6, Name = "Apex R6", Style = BikeStyle.Sport, Stiffness = 2.5f,
             Paint = Color.FromHex(0x1E5BD8), Trim = Color.FromHex(0xFFFFFF),
             Jacket = Color.FromHex(0xF4D021), Helmet = Color.FromHex(0xE23A3A),
             WheelRadius = 0.32f, Wheelbase = 1.40f, SeatHeight = 0.84f,
             BikePower = 170f, ShiftPower = 221f, Gears = [-10f, 8.5f, 5.8f, 4.2f, 2.8f, 2f],
-            MaxSteerAngle = 34f, TopSpeed = 215f, Mass = 280f, Stiffness = 1.1f, EngineNote = 80f,
+            MaxSteerAngle = 34f, TopSpeed = 215f, Mass = 280f, EngineNote = 80f,
         },
         new BikeSpec
         {
-            Index = 7, Name = "Voltspear X", Style = BikeStyle.Hyper,
+            Index = 7, Name = "Voltspear X", Style = BikeStyle.Hyper, Stiffness = 2.6f,
             Paint = Color.FromHex(0x30D158), Trim = Color.FromHex(0x111214),
             Jacket = Color.FromHex(0xD8326E), Helmet = Color.FromHex(0xFFFFFF),
             WheelRadius = 0.33f, Wheelbase = 1.46f, SeatHeight = 0.83f,
             BikePower = 184f, ShiftPower = 240f, Gears = [-10f, 8.5f, 5.6f, 4f, 2.7f, 1.9f],
-            MaxSteerAngle = 35f, TopSpeed = 220f, Mass = 290f, Stiffness = 1.15f, EngineNote = 88f,
+            MaxSteerAngle = 35f, TopSpeed = 220f, Mass = 290f, EngineNote = 88f,
         },
     ];
 

@@ -30,7 +30,14 @@ public sealed record BikeSpec
     public required float MaxSteerAngle { get; init; }
     public required float TopSpeed { get; init; }
     public float Mass { get; init; } = 300f;
-    public float Stiffness { get; init; } = 1f;
+    /// <summary>Tyre grip multiplier (the back tyre always slides a little under full throttle, so this sets the pull).</summary>
+    public float Stiffness { get; init; } = 2f;
+
+    /// <summary>
+    /// Wheel mass, kg: it sets the spin inertia, so a heavy wheel is a flywheel that the tyre must spin up
+    /// (a 1000 kg wheel cuts a 260 kg bike's acceleration to a third); 40 keeps the wheels light.
+    /// </summary>
+    public float WheelMass { get; init; } = 40f;
 
     /// <summary>Base pitch of the engine loops, Hz.</summary>
     public float EngineNote { get; init; } = 55f;

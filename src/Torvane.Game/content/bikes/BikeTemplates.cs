@@ -91,7 +91,7 @@ public static class BikeTemplates
             bikeWheels = new BikeControl.BikeWheels
             {
                 wheels = new BikeControl.ConnectWheel { wheelFront = wheelFront, wheelBack = wheelBack, AxleFront = axleFront, AxleBack = axleBack },
-                setting = new BikeControl.WheelSetting { Radius = r, Weight = 1000f, Distance = 0.2f },
+                setting = new BikeControl.WheelSetting { Radius = r, Weight = spec.WheelMass, Distance = 0.2f },
             },
             bikeLights = new BikeControl.BikeLights { brakeLights = [light] },
             bikeSounds = new BikeControl.BikeSounds { IdleEngine = idle, LowEngine = low, HighEngine = high, lowCrash = crashSound, nitro = nitro, switchGear = gear },
