@@ -82,7 +82,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private void UpdateVoice(AudioSource source, Voice voice)
     {
         var clip = source.Clip;
-        if (clip == null || !source.IsPlaying)
+        if (clip == null || !source.IsPlaying || !Playable(clip))
         {
             voice.Stop();
             return;
@@ -156,6 +156,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             var (clip, volume) = _oneShots[i];
             _oneShots[i] = default;
+            if (!Playable(clip))
+            {
+                continue;
+            }
             var sounds = Sounds(clip);
             var alias = sounds.FreeVoice();
             Raylib.SetSoundVolume(alias, volume * source.Volume);
@@ -163,6 +167,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.PlaySound(alias);
         }
     }
+
+    /// <summary>An empty clip or one with a nonsense rate plays as silence rather than reaching raylib.</summary>
+    private static bool Playable(AudioClip clip) => clip.Samples.Length > 0 && clip.SampleRate is >= 1000 and <= 192_000;
 
     private void DropOneShots(AudioSystem audio)
     {
