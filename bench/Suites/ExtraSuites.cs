@@ -8,5 +8,6 @@ public static class ExtraSuites
     public static IEnumerable<IBenchSuite> All()
     {
         yield return new Rendering.RenderSuite();
+        yield return new CitySuite();
     }
 }

@@ -33,9 +33,10 @@ public static class BuildingKit
         {
             var cx = -halfW + step * (i + 0.5f);
             var hw = MathF.Min(step * 0.3f, 0.8f);
-            mb.Quad(new Vector3(cx - hw - 0.12f, y0 - 0.12f, z), new Vector3(cx + hw + 0.12f, y0 - 0.12f, z), new Vector3(cx + hw + 0.12f, y1 + 0.12f, z), new Vector3(cx - hw - 0.12f, y1 + 0.12f, z), frame, o);
-            var z2 = z + (front ? 0.02f : -0.02f);
-            mb.Quad(new Vector3(cx - hw, y0, z2), new Vector3(cx + hw, y0, z2), new Vector3(cx + hw, y1, z2), new Vector3(cx - hw, y1, z2), glass, o);
+            // One quad a window keeps a street of houses cheap; the sill line reads as the frame.
+            mb.Quad(new Vector3(cx - hw, y0, z), new Vector3(cx + hw, y0, z), new Vector3(cx + hw, y1, z), new Vector3(cx - hw, y1, z), glass, o);
+            if (front)
+                mb.Quad(new Vector3(cx - hw - 0.15f, y0 - 0.15f, z + 0.01f), new Vector3(cx + hw + 0.15f, y0 - 0.15f, z + 0.01f), new Vector3(cx + hw + 0.15f, y0, z + 0.01f), new Vector3(cx - hw - 0.15f, y0, z + 0.01f), frame, o);
         }
     }
 

@@ -48,7 +48,7 @@ public abstract class CityGenerator
         ctx.Network = new RoadNetworkBuilder(HasTerrain ? TerrainHeight : null).Build(ctx.Graph);
         t.Mark("roads");
         yield return 0.15f;
-        ctx.Sites = SiteMap.FromNetwork(ctx.Network, 1.5f);
+        ctx.Sites = SiteMap.FromNetwork(ctx.Network, 1f);
         DrawGround(ctx);
         t.Mark("ground");
         yield return 0.3f;

@@ -114,11 +114,11 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
 
     protected override void DrawGround(CityBuildContext ctx)
     {
-        GroundMesher.DrawFlat(ctx, -0.1f, InSea);
+        GroundMesher.DrawFlat(ctx, -0.1f, InSea, coastZ: Shore - 40f);
         var pal = Palette;
         var up = Vector3.UnitY;
         // Beach: sand from the promenade down under the water, and a sandy sea floor.
-        for (var x = ctx.Min.X - 400f; x < ctx.Max.X + 400f; x += 40f)
+        for (var x = ctx.Min.X - 4000f; x < ctx.Max.X + 4000f; x += 40f)
         {
             if (x + 40f > HarbourMin.X && x < HarbourMax.X)
                 continue;
@@ -168,7 +168,7 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
         {
             var w = rnd.Range(9f, 14f);
             var d = rnd.Range(9f, 13f);
-            var centre = front + outward * (1.5f + d * 0.5f);
+            var centre = front + outward * (2.2f + d * 0.5f);
             if (InSea(centre.X, centre.Z + d) || !ctx.Sites.TryOccupy(centre, yaw, w * 0.5f + 0.5f, d * 0.5f + 0.5f))
                 return;
             var at = new Vector3(centre.X, -0.1f, centre.Z);

@@ -9,7 +9,7 @@ public static class GroundMesher
     private static readonly Vector3 Up = Vector3.UnitY;
 
     /// <summary>Flat ground at height <paramref name="y"/> with a gently varied colour, and a skirt out to the fog.</summary>
-    public static void DrawFlat(CityBuildContext ctx, float y, Func<float, float, bool>? skip = null)
+    public static void DrawFlat(CityBuildContext ctx, float y, Func<float, float, bool>? skip = null, CityLayerKind kind = CityLayerKind.Grass, float? coastZ = null)
     {
         ctx.Ground = (_, _) => y;
         var pal = ctx.Palette;
@@ -31,20 +31,24 @@ public static class GroundMesher
                 var d = new Vector3(x0, y, z0 + cell);
                 var n = Noise(x0 * 0.013f, z0 * 0.011f);
                 var col = Color.Lerp(pal.Grass, pal.GrassAlt, n);
-                ctx.Geometry.Render(a, CityLayerKind.Grass, 8).Quad(a, b, c, d, col, Up);
-                ctx.Geometry.Collide(a, CityLayerKind.Grass).Quad(a, b, c, d, Up);
+                ctx.Geometry.Render(a, kind, 8).Quad(a, b, c, d, col, Up);
+                ctx.Geometry.Collide(a, kind).Quad(a, b, c, d, Up);
             }
-        Skirt(ctx, min, max, y - 0.05f, pal.Grass.Scaled(0.92f));
+        Skirt(ctx, min, max, y - 0.05f, pal.Grass.Scaled(0.92f), coastZ);
     }
 
     /// <summary>Four big quads from the city's edge out to the horizon, so the fog hides a world edge.</summary>
-    public static void Skirt(CityBuildContext ctx, Vector2 min, Vector2 max, float y, Color col)
+    /// <param name="coastZ">Where the land ends towards +z (the sea beyond stays open), or null.</param>
+    public static void Skirt(CityBuildContext ctx, Vector2 min, Vector2 max, float y, Color col, float? coastZ = null)
     {
         const float far = 4000f;
         var mb = ctx.Geometry.Render(new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f), CityLayerKind.Grass, 40);
         void Q(float x0, float z0, float x1, float z1) =>
             mb.Quad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), col, Up);
-        Q(min.X - far, max.Y, max.X + far, max.Y + far);
+        if (coastZ is { } coast)
+            max.Y = coast;
+        else
+            Q(min.X - far, max.Y, max.X + far, max.Y + far);
         Q(min.X - far, min.Y - far, max.X + far, min.Y);
         Q(min.X - far, min.Y, min.X, max.Y);
         Q(max.X, min.Y, max.X + far, max.Y);

@@ -157,7 +157,7 @@ public sealed class HillsGenerator : CityGenerator, ISpawnHint
         var pal = Palette;
         var rnd = ctx.Rnd;
         // Woods and rocks scattered over the hills, thicker away from the roads and never in the river.
-        for (var k = 0; k < 2200; k++)
+        for (var k = 0; k < 4200; k++)
         {
             var x = rnd.Range(ctx.Min.X, ctx.Max.X);
             var z = rnd.Range(ctx.Min.Y, ctx.Max.Y);
@@ -165,7 +165,7 @@ public sealed class HillsGenerator : CityGenerator, ISpawnHint
             if (y < WaterY + 1.5f)
                 continue;
             var woods = GroundMesher.Noise(x * 0.006f, z * 0.006f);
-            if (woods < 0.45f && rnd.Value < 0.8f)
+            if (woods < 0.5f && rnd.Value < 0.85f)
                 continue;
             var p = new Vector3(x, y - 0.2f, z);
             if (!ctx.Sites.TryOccupy(p, 0f, 2.5f, 2.5f))

@@ -23,8 +23,8 @@ public sealed class LowPolyTownGenerator : CityGenerator
         SunDirection = Vector3.Normalize(new Vector3(-0.2f, -1f, 0.15f)),
         SunColor = new Color(1f, 0.98f, 0.92f),
         Ambient = new Color(0.52f, 0.55f, 0.6f),
-        FogStart = 300f,
-        FogEnd = 1200f,
+        FogStart = 280f,
+        FogEnd = 1000f,
     };
 
     public override float MinimapCameraHeight => 180f;
@@ -114,6 +114,24 @@ public sealed class LowPolyTownGenerator : CityGenerator
                 var a1 = (i + 1) * MathF.Tau / 10f;
                 pm.Triangle(pond, pond + new Vector3(MathF.Cos(a0) * 16f, 0, MathF.Sin(a0) * 11f), pond + new Vector3(MathF.Cos(a1) * 16f, 0, MathF.Sin(a1) * 11f), Color.FromHex(0x5cb8d6), Vector3.UnitY);
             }
+        }
+
+        // Back gardens: trees, bushes and garden sheds fill the middle of the blocks.
+        for (var k = 0; k < 1400; k++)
+        {
+            var p = new Vector3(rnd.Range(ctx.Min.X + 100f, ctx.Max.X - 100f), -0.1f, rnd.Range(ctx.Min.Y + 100f, ctx.Max.Y - 100f));
+            if (InPark(p) || !ctx.Sites.TryOccupy(p, 0f, 2.2f, 2.2f))
+                continue;
+            var mb = ctx.Geometry.Render(p, CityLayerKind.Scenery, 200);
+            var roll = rnd.Value;
+            if (roll < 0.55f)
+                SceneryKit.RoundTree(mb, ctx.Geometry.Collide(p, CityLayerKind.Scenery), p, rnd.Range(5f, 9f), ctx.Pick(pal.Leaves), pal.Trunk);
+            else if (roll < 0.75f)
+                SceneryKit.Pine(mb, ctx.Geometry.Collide(p, CityLayerKind.Scenery), p, rnd.Range(6f, 10f), pal.Leaves[1], pal.Trunk);
+            else if (roll < 0.93f)
+                SceneryKit.Bush(mb, p, rnd.Range(1.4f, 2.6f), ctx.Pick(pal.Leaves));
+            else
+                BuildingKit.Shed(ctx.Geometry.Render(p, CityLayerKind.Buildings, 200), ctx.Geometry.Collide(p, CityLayerKind.Buildings), p, rnd.Range(0f, 6.28f), 4f, 3f, 2.4f, ctx.Pick(pal.Walls), ctx.Pick(pal.Roofs));
         }
 
         TownProps.Furnish(ctx, 150, lampEvery: 70f);

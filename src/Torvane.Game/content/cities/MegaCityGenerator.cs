@@ -16,8 +16,8 @@ public sealed class MegaCityGenerator : CityGenerator
         JunctionAsphalt = Color.FromHex(0x484b52),
         Pavement = Color.FromHex(0xa9acb2),
         Kerb = Color.FromHex(0x8f9298),
-        Grass = Color.FromHex(0x5f8f4e),
-        GrassAlt = Color.FromHex(0x6b9a55),
+        Grass = Color.FromHex(0x8a8d93),
+        GrassAlt = Color.FromHex(0x979aa0),
         Walls = new[] { Color.FromHex(0x5d88b5), Color.FromHex(0x4a6f96), Color.FromHex(0x7aa3c7), Color.FromHex(0x3f5d7d), Color.FromHex(0x8fb3cf) },
         Roofs = new[] { Color.FromHex(0x9aa3ad), Color.FromHex(0x6f7883), Color.FromHex(0xc1c7cf), Color.FromHex(0xd8b98a) },
         Window = Color.FromHex(0x2c4866),
@@ -53,6 +53,9 @@ public sealed class MegaCityGenerator : CityGenerator
         ctx.Max = new Vector2(half + 160f, half + 160f);
     }
 
+    // A paved city: plazas and parking between the towers, driven on like the streets.
+    protected override void DrawGround(CityBuildContext ctx) => GroundMesher.DrawFlat(ctx, -0.1f, null, CityLayerKind.Road);
+
     protected override void Dress(CityBuildContext ctx)
     {
         var pal = Palette;
@@ -64,7 +67,7 @@ public sealed class MegaCityGenerator : CityGenerator
             var avenue = strip.Edge.LanesPerDirection >= 2;
             var w = rnd.Range(22f, 34f);
             var d = rnd.Range(22f, 34f);
-            var centre = front + outward * (2f + d * 0.5f);
+            var centre = front + outward * (3f + d * 0.5f);
             if (!ctx.Sites.TryOccupy(centre, yaw, w * 0.5f + 1f, d * 0.5f + 1f))
                 return;
             // Taller towards the centre and on the avenues.

@@ -51,7 +51,8 @@ public static class CityScene
 
         var cam = scene.CreateNode("Main Camera", city.SpawnPoint.Position + new Vector3(0f, 1.7f, 0f));
         cam.Tag = "MainCamera";
-        cam.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 1600f });
+        // Nothing past the end of the fog can be seen, so the far plane stops there and drops those chunks.
+        cam.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = city.Palette.FogEnd + 20f });
         cam.AddComponent(new CityViewer { City = city });
 
         host.DumpSections["city"] = () => new

@@ -97,7 +97,7 @@ public sealed class CityViewer : Component
         savedFogStart = null;
         var cam = Node.GetComponent<Torvane.Engine.Rendering.Camera>();
         if (cam != null)
-            cam.Far = 1600f;
+            cam.Far = env.FogEnd + 20f;
     }
 
     /// <summary>Looks down on the whole city from above its south-west corner.</summary>
@@ -111,6 +111,18 @@ public sealed class CityViewer : Component
         Node.Position = c + new Vector3(-w * 0.15f, w * 0.55f, -w * 0.72f);
         Node.LookAt(c + new Vector3(0f, 0f, w * 0.08f), Vector3.UnitY);
         PushFogBack();
+    }
+
+    /// <summary>A bird's-eye view of the ride position: 45 m up and 80 m behind, looking ahead of the rider.</summary>
+    public void Aerial()
+    {
+        Riding = false;
+        var p = Node.Position;
+        var f = Node.Forward with { Y = 0f };
+        f = f.LengthSquared() > 1e-4f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        Node.Position = p - f * 80f + new Vector3(0f, 45f, 0f);
+        Node.LookAt(p + f * 40f, Vector3.UnitY);
+        RestoreFog();
     }
 
     /// <summary>Straight down from the minimap camera height, centred on the current ride position.</summary>
