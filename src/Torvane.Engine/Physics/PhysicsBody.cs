@@ -32,6 +32,11 @@ internal sealed class PhysicsBody
     public readonly List<Collider> Colliders = new();
     public readonly List<WheelCollider> Wheels = new();
 
+    // Wheel pass of the current step: the enabled wheels and the velocities the solver produced for the body.
+    public readonly List<WheelCollider> ActiveWheels = new();
+    public bool Driven;
+    public Vector3 SolvedVelocity, SolvedAngularVelocity;
+
     /// <summary>Shapes must be rebuilt (collider added, removed or changed).</summary>
     public bool ShapesDirty = true;
     /// <summary>Mass, inertia or locks changed.</summary>

@@ -13,15 +13,17 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
-    private readonly DynamicTree.RayCastFilterPre _wheelPre;
+    private static readonly DynamicTree.RayCastFilterPre WheelPre = WheelPreFilter;
     private readonly List<RaycastHit> _allHits = new();
 
     // Query settings read by the cached filter delegates (queries run on the main thread only).
     private int _queryMask;
     private bool _queryTriggers;
     private Vector3 _queryOrigin, _queryDirection;
-    private PhysicsBody? _wheelExclude;
-    private int _wheelLayer;
+    // Wheel rays run on Jitter's workers too: their filter settings are per thread.
+    [ThreadStatic] private static PhysicsBody? _wheelExclude;
+    [ThreadStatic] private static int _wheelLayer;
+    [ThreadStatic] private static LayerCollisionMatrix? _wheelMatrix;
 
     /// <summary>Nearest hit along a ray (any length) on every layer but "Ignore Raycast", triggers excluded.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
@@ -155,14 +157,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Ray for a wheel: skips its own body, triggers, bodies that detect no collisions and layers the wheel's layer
-    /// does not collide with.
+    /// does not collide with. Safe on worker threads between world steps (the tree is only read).
     /// </summary>
     internal bool CastWheel(Vector3 origin, Vector3 dir, float length, PhysicsBody exclude, int layer, out WheelRay ray)
     {
         ray = default;
         _wheelExclude = exclude;
         _wheelLayer = layer;
-        bool hit = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), length, _wheelPre, null, out var proxy, out var normal, out float lambda);
+        _wheelMatrix = LayerCollisionMatrix;
+        bool hit = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), length, WheelPre, null, out var proxy, out var normal, out float lambda);
         _wheelExclude = null;
         if (!hit || proxy is not IColliderShape cs) return false;
         var n = normal.ToV();
@@ -180,13 +183,13 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool WheelPreFilter(IDynamicTreeProxy proxy)
+    private static bool WheelPreFilter(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderShape cs) return false;
         var c = cs.Owner;
         var body = c.Body;
         if (body == null || body == _wheelExclude || c.IsTrigger) return false;
         if (body.Owner is { DetectCollisions: false }) return false;
-        return LayerCollisionMatrix.Collides(_wheelLayer, c.NodeOrNull?.Layer ?? 0);
+        return _wheelMatrix!.Collides(_wheelLayer, c.NodeOrNull?.Layer ?? 0);
     }
 }

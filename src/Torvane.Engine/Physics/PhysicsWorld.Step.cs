@@ -11,6 +11,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps a wheeled body must stay still (and undriven) before it is put to sleep.</summary>
     private const int WheelSleepSteps = 50;
 
+    /// <summary>From this many awake wheeled bodies on, wheels are solved on Jitter's worker threads (same results).</summary>
+    public int ParallelWheelBodies { get; set; } = 16;
+
+    private readonly List<PhysicsBody> _wheelBodies = new();
+    private float _solveDt;
+
     /// <summary>
     /// One fixed step: structure changes, node writes and scheduled moves into bodies, forces, wheel impulses, the
     /// world step, poses back into nodes, then collision and trigger callbacks. Called by the engine after the
@@ -21,7 +27,9 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0f)) return;
         SyncStructure();
         for (int i = 0; i < _statics.Count; i++) SyncStatic(_statics[i]);
+        _wheelBodies.Clear();
         for (int i = 0; i < _moving.Count; i++) PreStep(_moving[i], dt);
+        SolveWheels(dt);
 
         _world.Step(dt, _moving.Count >= MultithreadThreshold);
         StepCount++;
@@ -110,7 +118,7 @@ public sealed partial class PhysicsWorld
         }
         ApplyLocks(body);
 
-        if (body.Wheels.Count > 0 && jb.IsActive) StepWheels(body, dt);
+        if (body.Wheels.Count > 0 && jb.IsActive && PrepareWheels(body)) _wheelBodies.Add(body);
     }
 
     private void PreStepKinematic(PhysicsBody body, float dt)
@@ -202,36 +210,83 @@ public sealed partial class PhysicsWorld
         return v;
     }
 
-    private void StepWheels(PhysicsBody body, float dt)
+    /// <summary>Collects the body's enabled wheels with their mounts; false when it has none.</summary>
+    private static bool PrepareWheels(PhysicsBody body)
     {
         var node = body.Node;
-        var invRot = Quaternion.Inverse(node.Rotation);
-        var origin = node.Position;
-        _wheelScratch.Clear();
-        bool driven = false;
+        body.ActiveWheels.Clear();
+        body.Driven = false;
         foreach (var w in body.Wheels)
         {
             if (!w.IsActiveAndEnabled) continue;
-            var wn = w.Node;
-            w.MountLocal = Vector3.Transform(wn.TransformPoint(w.Center) - origin, invRot);
-            w.RotationLocal = Quaternion.Normalize(invRot * wn.Rotation);
-            _wheelScratch.Add(w);
-            driven |= w.MotorTorque != 0f;
+            MountInBodyFrame(w, node);
+            body.ActiveWheels.Add(w);
+            body.Driven |= w.MotorTorque != 0f;
         }
-        if (_wheelScratch.Count == 0) return;
-        WheelSolver.Solve(this, body, _wheelScratch, dt);
+        return body.ActiveWheels.Count > 0;
+    }
 
-        // Jitter never sleeps a body whose velocity we write each step: do it once the vehicle has stood still a while.
-        var jb = body.Jitter;
-        bool still = !driven && jb.Velocity.ToV().LengthSquared() < 1e-4f && jb.AngularVelocity.ToV().LengthSquared() < 1e-4f;
-        body.StillSteps = still ? body.StillSteps + 1 : 0;
-        if (body.StillSteps >= WheelSleepSteps && _world.AllowDeactivation)
+    /// <summary>
+    /// Solves every wheeled body from the state at the start of the step, on Jitter's workers when there are many
+    /// (each body only reads shared state, so the result is the same either way), then applies the results in order.
+    /// </summary>
+    private void SolveWheels(float dt)
+    {
+        int count = _wheelBodies.Count;
+        if (count == 0) return;
+        _solveDt = dt;
+        if (count >= ParallelWheelBodies) Jitter2.Parallelization.Parallel.ForBatch(0, count, Math.Min(count, 32), _solveBatch, true);
+        else for (int i = 0; i < count; i++) WheelSolver.Solve(this, _wheelBodies[i], dt);
+
+        for (int i = 0; i < count; i++)
         {
-            jb.Velocity = JVector.Zero;
-            jb.AngularVelocity = JVector.Zero;
-            jb.SetActivationState(false);
-            body.StillSteps = 0;
+            var body = _wheelBodies[i];
+            var jb = body.Jitter;
+            jb.Velocity = body.SolvedVelocity.ToJ();
+            jb.AngularVelocity = body.SolvedAngularVelocity.ToJ();
+            WheelSolver.ApplyReactions(body);
+
+            // Jitter never sleeps a body whose velocity we write each step: do it once the vehicle stood still a while.
+            bool still = !body.Driven && body.SolvedVelocity.LengthSquared() < 1e-4f && body.SolvedAngularVelocity.LengthSquared() < 1e-4f;
+            body.StillSteps = still ? body.StillSteps + 1 : 0;
+            if (body.StillSteps >= WheelSleepSteps && _world.AllowDeactivation)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.SetActivationState(false);
+                body.StillSteps = 0;
+            }
         }
+    }
+
+    private void SolveBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++) WheelSolver.Solve(this, _wheelBodies[i], _solveDt);
+    }
+
+    /// <summary>
+    /// The wheel's mount and turn in the body node's frame, composed from local transforms: the body node was just
+    /// moved, and going through world matrices would rebuild every child's cache each step.
+    /// </summary>
+    private static void MountInBodyFrame(WheelCollider w, Node bodyNode)
+    {
+        var pos = w.Center;
+        var rot = Quaternion.Identity;
+        for (var n = w.Node; n != bodyNode; n = n.Parent)
+        {
+            if (n == null)
+            {
+                // Not below the body node (should not happen): fall back to world poses.
+                var inv = Quaternion.Inverse(bodyNode.Rotation);
+                w.MountLocal = Vector3.Transform(w.Node.TransformPoint(w.Center) - bodyNode.Position, inv);
+                w.RotationLocal = Quaternion.Normalize(inv * w.Node.Rotation);
+                return;
+            }
+            pos = n.LocalPosition + Vector3.Transform(pos * n.LocalScale, n.LocalRotation);
+            rot = n.LocalRotation * rot;
+        }
+        w.MountLocal = pos;
+        w.RotationLocal = rot;
     }
 
     private static void PostStep(PhysicsBody body)

@@ -17,10 +17,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _statics = new();
     private readonly List<PhysicsBody> _rebuild = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
-    private readonly List<WheelCollider> _wheelScratch = new();
     private readonly HashSet<object> _warned = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Action<Diagnostics.DebugDraw> _drawDebug;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _solveBatch;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayCollect = RayCollectFilter;
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
-        _wheelPre = WheelPreFilter;
+        _solveBatch = SolveBatch;
         _drawDebug = DrawDebug;
     }
 

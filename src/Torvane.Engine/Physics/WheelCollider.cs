@@ -23,7 +23,7 @@ public sealed class WheelCollider : Collider
     internal float SprungMass;
 
     // Per-step scratch of the solver.
-    internal Vector3 Arm, Fwd, Side, GroundVelocity, SuspensionImpulse;
+    internal Vector3 Arm, Fwd, Side, GroundVelocity, SuspensionImpulse, Reaction;
     internal float InvMassFwd, InvMassSide, GripFwd, GripSide, AccFwd, AccSide, AccBrake, Inertia;
     internal Rigidbody? GroundBody;
     internal Vector3 MountLocal;

@@ -27,13 +27,18 @@ internal static class WheelSolver
     public const float HoldSpeed = 1.5f;
 
     /// <summary>Gauss–Seidel passes over the wheels of one body.</summary>
-    public const int Iterations = 6;
+    public const int Iterations = 4;
 
     /// <summary>Largest velocity change per step a wheel's reaction may give a dynamic body below it, m/s.</summary>
     public const float MaxReactionDeltaV = 0.5f;
 
-    public static void Solve(PhysicsWorld world, PhysicsBody body, List<WheelCollider> wheels, float dt)
+    /// <summary>
+    /// Solves the body's <see cref="PhysicsBody.ActiveWheels"/> into <see cref="PhysicsBody.SolvedVelocity"/> and the
+    /// wheels' state. Reads shared state only, so bodies can be solved in parallel.
+    /// </summary>
+    public static void Solve(PhysicsWorld world, PhysicsBody body, float dt)
     {
+        var wheels = body.ActiveWheels;
         var jb = body.Jitter;
         var state = new WheelBodyState
         {
@@ -191,16 +196,24 @@ internal static class WheelSolver
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            if (!w.Grounded || w.GroundBody is not { } ground || ground.Body is not { } gb || !ground.IsActiveAndEnabled || ground.IsKinematic) continue;
-            var impulse = w.SuspensionImpulse + w.Fwd * w.AccFwd + w.Side * w.AccSide;
+            w.Reaction = w.Grounded ? w.SuspensionImpulse + w.Fwd * w.AccFwd + w.Side * w.AccSide : Vector3.Zero;
+        }
+        body.SolvedVelocity = state.Velocity;
+        body.SolvedAngularVelocity = state.AngularVelocity;
+    }
+
+    /// <summary>Pushes dynamic bodies under the wheels back (bounded); main thread, after the solve.</summary>
+    public static void ApplyReactions(PhysicsBody body)
+    {
+        foreach (var w in body.ActiveWheels)
+        {
+            if (!w.Grounded || w.GroundBody is not { } ground || ground.Body is not { Removed: false } gb || ground.IsKinematic) continue;
+            var impulse = w.Reaction;
             float limit = ground.Mass * MaxReactionDeltaV;
             float len = impulse.Length();
             if (len > limit) impulse *= limit / len;
             gb.Jitter.ApplyImpulse((-impulse).ToJ(), w.Hit.Point.ToJ(), true);
         }
-
-        jb.Velocity = state.Velocity.ToJ();
-        jb.AngularVelocity = state.AngularVelocity.ToJ();
     }
 
     /// <summary>Impulse limit per unit load: adhesion up to the peak, the curve's sliding value past it, static when slow.</summary>

@@ -117,4 +117,26 @@ public class WheelColliderTests : IDisposable
         Assert.False(car.Wheels[1].GetGroundHit(out var air));
         Assert.Equal(default, air);
     }
+
+    [Fact]
+    public void ManyCars_SolvedOnWorkerThreads_MatchTheSerialSolveExactly()
+    {
+        Vector3[] Run(int parallelFrom)
+        {
+            using var scene = new PhysicsScene();
+            scene.World.ParallelWheelBodies = parallelFrom;
+            scene.Ground(size: 400f);
+            var cars = new List<TestCar>();
+            for (int i = 0; i < 20; i++)
+            {
+                var car = scene.Car(new Vector3(i % 5 * 10f - 20f, 0.8f, i / 5 * 12f - 20f), Quaternion.Identity);
+                car.Drive(rearMotor: 200f + i * 10f, steer: i - 10f);
+                cars.Add(car);
+            }
+            scene.Seconds(3f);
+            return cars.Select(c => c.Node.Position).ToArray();
+        }
+
+        Assert.Equal(Run(int.MaxValue), Run(1));
+    }
 }
