@@ -14,7 +14,7 @@ public static class BikeCatalog
             Jacket = Color.FromHex(0x2F6FD6), Helmet = Color.FromHex(0xF5F5F0),
             WheelRadius = 0.31f, Wheelbase = 1.32f, SeatHeight = 0.78f,
             BikePower = 100f, ShiftPower = 130f, Gears = [-10f, 9f, 6f, 4.5f, 3.2f, 2.5f],
-            MaxSteerAngle = 28f, TopSpeed = 160f, Mass = 260f, EngineNote = 62f,
+            MaxSteerAngle = 28f, TopSpeed = 160f, Mass = 900f, EngineNote = 62f,
         },
         new BikeSpec
         {
@@ -23,7 +23,7 @@ public static class BikeCatalog
             Jacket = Color.FromHex(0x7A3FC2), Helmet = Color.FromHex(0x22B5A8),
             WheelRadius = 0.36f, Wheelbase = 1.42f, SeatHeight = 0.92f,
             BikePower = 110f, ShiftPower = 143f, Gears = [-10f, 9f, 6f, 4.5f, 3.1f, 2.4f],
-            MaxSteerAngle = 30f, TopSpeed = 170f, Mass = 250f, EngineNote = 70f,
+            MaxSteerAngle = 30f, TopSpeed = 170f, Mass = 860f, EngineNote = 70f,
         },
         new BikeSpec
         {
@@ -32,7 +32,7 @@ public static class BikeCatalog
             Jacket = Color.FromHex(0xB8472F), Helmet = Color.FromHex(0xF0E6C8),
             WheelRadius = 0.32f, Wheelbase = 1.40f, SeatHeight = 0.80f,
             BikePower = 122f, ShiftPower = 158f, Gears = [-10f, 9f, 6f, 4.4f, 3f, 2.35f],
-            MaxSteerAngle = 31f, TopSpeed = 180f, Mass = 280f, EngineNote = 52f,
+            MaxSteerAngle = 31f, TopSpeed = 180f, Mass = 940f, EngineNote = 52f,
         },
         new BikeSpec
         {
@@ -41,7 +41,7 @@ public static class BikeCatalog
             Jacket = Color.FromHex(0x1F8FD1), Helmet = Color.FromHex(0xE8E8E8),
             WheelRadius = 0.32f, Wheelbase = 1.44f, SeatHeight = 0.83f,
             BikePower = 134f, ShiftPower = 174f, Gears = [-10f, 9f, 6f, 4.4f, 3f, 2.3f],
-            MaxSteerAngle = 32f, TopSpeed = 190f, Mass = 290f, EngineNote = 58f,
+            MaxSteerAngle = 32f, TopSpeed = 190f, Mass = 960f, EngineNote = 58f,
         },
         new BikeSpec
         {
@@ -50,7 +50,7 @@ public static class BikeCatalog
             Jacket = Color.FromHex(0xE0A21A), Helmet = Color.FromHex(0xC23B3B),
             WheelRadius = 0.33f, Wheelbase = 1.55f, SeatHeight = 0.85f,
             BikePower = 146f, ShiftPower = 190f, Gears = [-10f, 9f, 6f, 4.3f, 2.9f, 2.2f],
-            MaxSteerAngle = 32f, TopSpeed = 200f, Mass = 340f, EngineNote = 46f,
+            MaxSteerAngle = 32f, TopSpeed = 200f, Mass = 1120f, EngineNote = 46f,
         },
         new BikeSpec
         {
@@ -60,7 +60,7 @@ public static class BikeCatalog
             FrameColor = Color.FromHex(0xB8BEC7),
             WheelRadius = 0.34f, Wheelbase = 1.75f, SeatHeight = 0.66f,
             BikePower = 158f, ShiftPower = 205f, Gears = [-10f, 8.5f, 5.8f, 4.2f, 2.8f, 2.1f],
-            MaxSteerAngle = 33f, TopSpeed = 205f, Mass = 330f, EngineNote = 36f,
+            MaxSteerAngle = 33f, TopSpeed = 205f, Mass = 1080f, EngineNote = 36f,
         },
         new BikeSpec
         {
@@ -69,7 +69,7 @@ public static class BikeCatalog
             Jacket = Color.FromHex(0xF4D021), Helmet = Color.FromHex(0xE23A3A),
             WheelRadius = 0.32f, Wheelbase = 1.40f, SeatHeight = 0.84f,
             BikePower = 170f, ShiftPower = 221f, Gears = [-10f, 8.5f, 5.8f, 4.2f, 2.8f, 2f],
-            MaxSteerAngle = 34f, TopSpeed = 215f, Mass = 280f, EngineNote = 80f,
+            MaxSteerAngle = 34f, TopSpeed = 215f, Mass = 920f, EngineNote = 80f,
         },
         new BikeSpec
         {
@@ -78,7 +78,7 @@ public static class BikeCatalog
             Jacket = Color.FromHex(0xD8326E), Helmet = Color.FromHex(0xFFFFFF),
             WheelRadius = 0.33f, Wheelbase = 1.46f, SeatHeight = 0.83f,
             BikePower = 184f, ShiftPower = 240f, Gears = [-10f, 8.5f, 5.6f, 4f, 2.7f, 1.9f],
-            MaxSteerAngle = 35f, TopSpeed = 220f, Mass = 290f, EngineNote = 88f,
+            MaxSteerAngle = 35f, TopSpeed = 220f, Mass = 950f, EngineNote = 88f,
         },
     ];
 

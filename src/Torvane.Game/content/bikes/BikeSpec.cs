@@ -29,7 +29,12 @@ public sealed record BikeSpec
     public required float[] Gears { get; init; }
     public required float MaxSteerAngle { get; init; }
     public required float TopSpeed { get; init; }
-    public float Mass { get; init; } = 300f;
+    /// <summary>
+    /// Body mass, kg. Heavy on purpose: the bike's fixed forces (the airborne pull-down of 10000 N per wheel, the
+    /// 500000 N reset pop) are sized for a body of about a tonne; grip and braking scale with the load, so the
+    /// ride feels the same at any mass.
+    /// </summary>
+    public float Mass { get; init; } = 1000f;
     /// <summary>Tyre grip multiplier (the back tyre always slides a little under full throttle, so this sets the pull).</summary>
     public float Stiffness { get; init; } = 2f;
 

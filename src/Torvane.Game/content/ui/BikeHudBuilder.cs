@@ -15,7 +15,7 @@ public static class BikeHudBuilder
     /// <summary>Needle length and dial size, reference pixels.</summary>
     private const float Dial = 176f;
 
-    private static readonly Color DialFace = new(0.05f, 0.06f, 0.08f, 0.92f);
+    private static readonly Color DialFace = new(0.05f, 0.06f, 0.08f, 1f);
     private static readonly Color Tick = new(0.85f, 0.88f, 0.93f, 1f);
     private static readonly Color RedZone = Color.FromHex(0xFF3B30);
     private static readonly Color NeedleColor = Color.FromHex(0xFF7A1A);
