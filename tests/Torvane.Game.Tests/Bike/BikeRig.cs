@@ -1,0 +1,67 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Physics;
+using Torvane.Game;
+using Torvane.Game.Bike;
+using Torvane.Game.Content.Scenes;
+using Torvane.TestSupport;
+
+namespace Torvane.Game.Tests.Bike;
+
+/// <summary>A headless test ground with one bike on it, and helpers to ride it.</summary>
+internal sealed class BikeRig : IDisposable
+{
+    public BikeRig(int bike = 0)
+    {
+        Game = new HeadlessGame(launch: new GameLaunchOptions { Bike = bike });
+        Game.Load(TestGroundScene.Name);
+        Game.Frames(2);
+        Bike = Game.Get<BikeControl>();
+        Body = Bike.Node.GetComponent<Rigidbody>()!;
+        Camera = Game.Get<BikeCamera>();
+    }
+
+    public HeadlessGame Game { get; }
+    public BikeControl Bike { get; }
+    public Rigidbody Body { get; }
+    public BikeCamera Camera { get; }
+    public EngineHost Host => Game.Host;
+
+    public void Throttle(float value) => Host.Input.SetAxisOverride("Vertical", value);
+    public void Steer(float value) => Host.Input.SetAxisOverride("Horizontal", value);
+
+    /// <summary>Runs until the condition holds or the game time runs out; returns whether it held.</summary>
+    public bool RideUntil(Func<bool> condition, float maxSeconds)
+    {
+        double until = Host.Time.Time + maxSeconds;
+        while (!condition())
+        {
+            if (Host.Time.Time > until) return false;
+            Game.Frames(1);
+        }
+        return true;
+    }
+
+    /// <summary>Rides for a time, tracking the highest speed seen.</summary>
+    public float Ride(float seconds)
+    {
+        float max = 0f;
+        double until = Host.Time.Time + seconds;
+        while (Host.Time.Time < until)
+        {
+            Game.Frames(1);
+            max = MathF.Max(max, Bike.speed);
+        }
+        return max;
+    }
+
+    /// <summary>Puts the bike at rest at a point facing +z.</summary>
+    public void Place(Vector3 position, float heading = 0f)
+    {
+        Bike.Node.SetPositionAndRotation(position, Rotations.Euler(0, heading, 0));
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
