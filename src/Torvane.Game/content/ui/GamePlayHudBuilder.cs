@@ -25,7 +25,7 @@ public static class GamePlayHudBuilder
         gm.fill_Image.Node.AddComponent(new UiBlink()).Enabled = false;
         gm.percentageFuelbar = UiKit.Label(fuel, "percentageFuelbar", "100%", Screens.Right, new Vector2(-12, 0), new Vector2(72, 40), 24, TextAlign.MiddleRight, bold: true);
         gm.extraFuelFillImg = UiKit.Bar(fuel, "extraFuelFillImg", Screens.Bottom, new Vector2(0, -4), new Vector2(300, 5), UiKit.Reward, 0);
-        var fuelVideo = UiKit.Button(hud, "VideoIconFor2xFuel", "+ fuel video", Screens.TopLeft, new Vector2(390, 24), new Vector2(160, 52), gm.WatchVideoAdForFreeFuel, UiKit.Reward, 20);
+        var fuelVideo = UiKit.Button(hud, "VideoIconFor2xFuel", "+ fuel video", Screens.TopLeft, new Vector2(20, 90), new Vector2(170, 44), gm.WatchVideoAdForFreeFuel, UiKit.Reward, 20);
         gm.VideoIconFor2xFuel = fuelVideo.Node;
         gm.FuelPanel1 = fuel;
 
@@ -34,7 +34,7 @@ public static class GamePlayHudBuilder
         Screens.Icon(cash, "CoinIcon", "$", Screens.Left, new Vector2(12, 0), 42, UiKit.Reward);
         gm.Cash_text = UiKit.Label(cash, "Cash_text", "100", Screens.Right, new Vector2(-16, 0), new Vector2(150, 50), 34, TextAlign.MiddleRight, bold: true, color: UiKit.Reward);
         gm.cashBarObj = cash;
-        UiKit.Button(hud, "FreeCoins", "+300", Screens.Top, new Vector2(160, 24), new Vector2(90, 52), gm.WatchVideoAdForFreeCoin, UiKit.Reward, 22);
+        UiKit.Button(hud, "FreeCoins", "+300 coins", Screens.Top, new Vector2(0, 90), new Vector2(150, 40), gm.WatchVideoAdForFreeCoin, UiKit.Reward, 22);
 
         // Menu buttons, top right.
         string[] names = ["Pause", "Camera", "Garage", "City", "Reset"];
@@ -68,14 +68,14 @@ public static class GamePlayHudBuilder
         UiKit.Button(modes, "Tilt", "Tilt", Screens.Bottom, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(true), Screens.Secondary, 20);
 
         // Mission pieces, shown by the mission components.
-        gm.Timer_text_obj = Piece(hud, "Timer_text_obj", "0:00", new Vector2(0, 92));
-        gm.checkPointBar = Piece(hud, "checkPointBar", "0/0", new Vector2(-170, 92));
-        gm.collectedText = Piece(hud, "collectedText", "0", new Vector2(170, 92));
-        var dist = UiKit.Panel(hud, "dist_bar_enemy", Screens.Top, new Vector2(0, 150), new Vector2(300, 44), radius: 12);
+        gm.Timer_text_obj = Piece(hud, "Timer_text_obj", "0:00", new Vector2(0, 140));
+        gm.checkPointBar = Piece(hud, "checkPointBar", "0/0", new Vector2(-170, 140));
+        gm.collectedText = Piece(hud, "collectedText", "0", new Vector2(170, 140));
+        var dist = UiKit.Panel(hud, "dist_bar_enemy", Screens.Top, new Vector2(0, 198), new Vector2(300, 44), radius: 12);
         gm.distText = UiKit.Label(dist, "distText", "0 m", Screens.Center, Vector2.Zero, new Vector2(280, 40), 24, bold: true);
         dist.SetActive(false);
         gm.dist_bar_enemy = dist;
-        var health = UiKit.Panel(hud, "health_bar_enemy", Screens.Top, new Vector2(0, 200), new Vector2(300, 30), radius: 10);
+        var health = UiKit.Panel(hud, "health_bar_enemy", Screens.Top, new Vector2(0, 248), new Vector2(300, 30), radius: 10);
         gm.enemyHealthImage = UiKit.Bar(health, "enemyHealthImage", Screens.Center, Vector2.Zero, new Vector2(280, 14), Screens.Danger, 1);
         health.SetActive(false);
         gm.health_bar_enemy = health;

@@ -13,9 +13,14 @@ public sealed class MinimapCamera : Component
 
     public override void OnStart() => _height = Prefs.GetFloat(PrefsKeys.MinimapCameraHeight, DefaultHeight);
 
+    /// <summary>The map's frame; hidden while the garage set is up, which covers the ride.</summary>
+    public Node? Frame;
+
     public override void OnLateUpdate()
     {
-        var bike = GameManager.Instance?.Player;
+        var gm = GameManager.Instance;
+        if (Frame != null && gm != null && Frame.ActiveSelf == gm.GarageObj.ActiveSelf) Frame.SetActive(!gm.GarageObj.ActiveSelf);
+        var bike = gm?.Player;
         if (bike == null || bike.IsDestroyed) return;
         Node.Position = bike.Position + new Vector3(0, _height, 0);
     }

@@ -60,7 +60,7 @@ public static class RewardOverlaysBuilder
             Orthographic = true, OrthographicSize = 90, TargetTexture = target, Depth = -10, Near = 1, Far = 600,
             CullingMask = LayerMask.Everything, DrawSky = false, ClearColor = new Color(0.15f, 0.2f, 0.25f),
         });
-        camNode.AddComponent(new MinimapCamera());
+        var follow = camNode.AddComponent(new MinimapCamera());
         camNode.SetParent(root, false);
 
         var canvas = UiKit.Canvas("MinimapCanvas", 5);
@@ -70,6 +70,7 @@ public static class RewardOverlaysBuilder
         map.AddComponent(new UIImage { Texture = target, CornerRadius = 12, RaycastTarget = false });
         var dot = UiKit.Box(frame, "You", Screens.Center, Vector2.Zero, new Vector2(14, 14));
         dot.AddComponent(new UIImage { Color = UiKit.Accent, CornerRadius = 7, RaycastTarget = false });
+        follow.Frame = frame;
         canvas.GetComponent<Canvas>()!.Enabled = false;
         return root;
     }
