@@ -12,7 +12,8 @@ namespace Torvane.Engine.Physics;
 /// - Tyre impulses are velocity constraints clamped by grip × load × dt: they can cancel the slip of this step and
 ///   never reverse it. The rising part of each friction curve is handled by the constraint itself (full adhesion up
 ///   to the peak); past the peak the tyre slides with the curve's falling value. Below walking pace the grip blends to
-///   the static peak, so a parked vehicle holds.
+///   the static peak, so a parked vehicle holds. The two directions are nearly independent (as the tuning of the
+///   curves assumes); full traction or braking takes part of the side grip.
 /// - The gravity the world step will add is included in the slip the tyres cancel, so nothing creeps on a slope.
 /// - A braked wheel is solved locked first (the brake holds it and the tyre acts on the body alone), which avoids the
 ///   slow wheel-versus-body exchange that lets braked vehicles roll.
@@ -28,6 +29,9 @@ internal static class WheelSolver
 
     /// <summary>Gauss–Seidel passes over the wheels of one body.</summary>
     public const int Iterations = 4;
+
+    /// <summary>Share of side grip a tyre loses while it uses all of its grip along the rolling direction.</summary>
+    public const float SideGripLossAtFullTraction = 0.5f;
 
     /// <summary>Largest velocity change per step a wheel's reaction may give a dynamic body below it, m/s.</summary>
     public const float MaxReactionDeltaV = 0.5f;
@@ -172,18 +176,20 @@ internal static class WheelSolver
                 else dp = (w.Omega * r - vl) / (wf + r * r / inertia);
                 float ds = -vs / w.InvMassSide;
 
-                float nf = w.AccFwd + dp, ns = w.AccSide + ds;
+                float nf = w.AccFwd + dp;
                 float bf = MathF.Max(w.GripFwd, 1e-9f), bs = MathF.Max(w.GripSide, 1e-9f);
-                float e = (nf / bf) * (nf / bf) + (ns / bs) * (ns / bs);
-                if (e > 1f)
+                if (MathF.Abs(nf) > bf)
                 {
-                    // Past the grip ellipse the tyre slides: both directions share what the load allows.
-                    float k = 1f / MathF.Sqrt(e);
-                    nf *= k;
-                    ns *= k;
+                    // The tyre slides along its rolling direction; a braked wheel turns against the brake.
+                    nf = Math.Clamp(nf, -bf, bf);
                     dp = nf - w.AccFwd;
                     if (brake > 0f) db = Math.Clamp(w.AccBrake + dp * r - w.Omega * inertia, -brake, brake) - w.AccBrake;
                 }
+                // Pulling hard along the rolling direction costs side grip (a locked or spinning wheel drifts), but
+                // never all of it: the curves stay the main control, as the tuning expects.
+                float u = nf / bf;
+                float side = bs * (1f - SideGripLossAtFullTraction * u * u);
+                float ns = Math.Clamp(w.AccSide + ds, -side, side);
                 ds = ns - w.AccSide;
                 w.AccFwd = nf;
                 w.AccSide = ns;
