@@ -1,14 +1,14 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
-using Torvane.Game.Game.StandIns;
+using Torvane.Game.Bike;
 
 namespace Torvane.Game.Game;
 
 // Everything the game flow does to the ride bike and the chase camera goes through here.
 public sealed partial class GameManager
 {
-    private StandInChaseCamera? ChaseCamera => mainCamera.GetComponent<StandInChaseCamera>();
+    private BikeCamera? ChaseCamera => mainCamera.GetComponent<BikeCamera>();
 
     private void SetChaseCameraEnabled(bool on)
     {
@@ -32,7 +32,7 @@ public sealed partial class GameManager
     {
         Player = Node.Scene!.Instantiate(template, position, Quaternion.Identity);
         ChaseCamera?.SetTarget(Player);
-        bikeScript = Player.GetComponent<StandInBike>();
+        bikeScript = Player.GetComponent<BikeControl>();
     }
 
     public void Accelration(float amnt)

@@ -72,7 +72,7 @@ public sealed partial class GameManager
         if (Input.GetKeyDown(Key.Escape)) BackKey();
 
         if (Player == null) return;
-        // The bike's own HUD draws speed, gear, needle and shift bar from the fields it is given.
+        if (bikeScript != null && bikeHud != null) bikeHud.Show(bikeScript.currentGear, bikeScript.speed, bikeScript.motorRPM, bikeScript.powerShift);
         if (Fill_fuel_start) RefillStep(Time.DeltaTime);
     }
 

@@ -1,7 +1,7 @@
 using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Engine.UI;
-using Torvane.Game.Game.StandIns;
+using Torvane.Game.Bike;
 
 namespace Torvane.Game.Game;
 
@@ -88,17 +88,19 @@ public sealed partial class GameManager : Component
     public float ValueForVideoFillBar;
     // Bike HUD elements, driven by the bike's HUD.
     public UIText? speedText, GearText;
-    public Node? tachometerNeedle;
+    public UIImage? tachometerNeedle;
     public UIImage? barShiftGUI;
     public Node? gearst;
     public float thisAngle = -150f;
+    /// <summary>Writes the ride bike's speed, gear, revs and nitro into the HUD elements above.</summary>
+    public BikeGUI? bikeHud;
 
     // Bike and camera.
     public List<Template> Player_Bikes = new();
     public List<Node> DummyBikes = new();
     public List<Node> position_to_create_player = new();
     public Node? Player;
-    public StandInBike? bikeScript;
+    public BikeControl? bikeScript;
     public int PlayerNo;
     public int PlayerToSelect;
     public Node TransformForTraffic = null!;
@@ -161,11 +163,21 @@ public sealed partial class GameManager : Component
     {
         Instance = this;
         // The desktop has no screen dimming to hold off; the window stays as it is.
+        BikeControl.WaterHandler = OnBikeInWater;
     }
 
     public override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        BikeControl.WaterHandler = null;
+    }
+
+    private static bool OnBikeInWater(BikeControl bike)
+    {
+        if (Instance == null || bike != Instance.bikeScript) return false;
+        Instance.DroppedIntoWater();
+        return true;
     }
 
     private void ClickSound(float volume = ClickVolume)

@@ -113,6 +113,19 @@ public sealed class MissionFuelRewardTests
     }
 
     [Fact]
+    public void BikeInWater_IsHandedToTheRescue_OnlyForTheRideBike()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        Assert.True(Torvane.Game.Bike.BikeControl.WaterHandler!(f.Gm.bikeScript!));
+        Assert.Equal("WaterRespawn", f.Screen);
+        Assert.Equal(10f, f.Gm.Player!.GetComponent<Torvane.Engine.Physics.Rigidbody>()!.Drag);
+        f.Game.Seconds(2.6f);
+        Assert.Equal("Ride", f.Screen);
+        Assert.Equal(0f, f.Gm.Player.GetComponent<Torvane.Engine.Physics.Rigidbody>()!.Drag);
+    }
+
+    [Fact]
     public void Fuel_WarnsAtTick102_RunsOutAtTick121_TwiceCountsTwice()
     {
         var analytics = new RecordingAnalytics();

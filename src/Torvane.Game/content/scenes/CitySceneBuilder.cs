@@ -1,11 +1,13 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Audio;
+using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Missions;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
-using Torvane.Game.Game.StandIns;
+using Torvane.Game.Bike;
+using Torvane.Game.Content.Bikes;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Traffic;
 
@@ -49,13 +51,13 @@ public static class CitySceneBuilder
         var camera = scene.CreateNode("Main Camera", new Vector3(0, 6, -20));
         camera.Tag = "MainCamera";
         camera.AddComponent(new Camera { FieldOfView = 60, Near = 0.3f, Far = 1200 });
-        camera.AddComponent(new StandInChaseCamera());
+        camera.AddComponent(new BikeCamera { lineOfSightMask = LayerMask.GetMask("Buildings") });
         gm.mainCamera = camera;
 
         gm.TransformForTraffic = scene.CreateNode("TransformForTraffic");
         scene.CreateNode("TrafficLaneManager").AddComponent(new TrafficLaneManager());
 
-        for (int i = 0; i < StandInBikeLineup.Count; i++) gm.Player_Bikes.Add(StandInBikeLineup.RideTemplate(i));
+        for (int i = 0; i < BikeTemplates.Count; i++) gm.Player_Bikes.Add(BikeTemplates.For(i));
         gm.GarageObj = GarageSetBuilder.Build(scene, gm);
         yield return 0.15f;
 
@@ -93,6 +95,10 @@ public static class CitySceneBuilder
         RewardOverlaysBuilder.Build(canvas, gm);
         yield return 0.95f;
 
+        gm.bikeHud = controller.AddComponent(new BikeGUI
+        {
+            speedText = gm.speedText, GearText = gm.GearText, tachometerNeedle = gm.tachometerNeedle, barShiftGUI = gm.barShiftGUI,
+        });
         controller.AddComponent(gm);
         yield return 1f;
     }

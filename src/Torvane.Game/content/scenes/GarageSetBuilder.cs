@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Game;
-using Torvane.Game.Game.StandIns;
+using Torvane.Game.Content.Bikes;
 
 namespace Torvane.Game.Content.Scenes;
 
@@ -35,9 +35,9 @@ public static class GarageSetBuilder
         spinner.SetParent(stand, false);
         spinner.AddComponent(new ShowroomSpin());
 
-        for (int i = 0; i < StandInBikeLineup.Count; i++)
+        for (int i = 0; i < BikeCatalog.All.Count; i++)
         {
-            var model = StandInBikeLineup.Model(i);
+            var model = ShowroomModel(BikeCatalog.All[i]);
             model.Name = "DummyBike" + i;
             model.SetParent(spinner, false);
             model.SetActive(false);
@@ -51,6 +51,28 @@ public static class GarageSetBuilder
         cam.AddComponent(new Camera { FieldOfView = 40, Depth = 1, ClearColor = Color.FromHex(0x1A1D24), DrawSky = false });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The display model of a bike: the ride bike's meshes in the same layout, with no physics or sound.</summary>
+    public static Node ShowroomModel(BikeSpec spec)
+    {
+        var model = BikeModelBuilder.Build(spec);
+        float r = spec.WheelRadius, wb = spec.Wheelbase;
+        var root = new Node("Model");
+        var body = Part(root, "MainBody", new Vector3(0, 0, -wb * 0.5f), model.Body);
+        var steer = Part(body, "Steer", new Vector3(0, 0, wb), model.Fork);
+        Part(steer, "WheelFront", new Vector3(0, r, 0), model.FrontWheel);
+        Part(body, "WheelBack", new Vector3(0, r, 0), model.BackWheel);
+        Part(body, "Rider", Vector3.Zero, model.Rider);
+        return root;
+    }
+
+    private static Node Part(Node parent, string name, Vector3 at, Mesh mesh)
+    {
+        var n = new Node(name) { LocalPosition = at };
+        n.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(mesh.Name, Color.White) { VertexColors = true } });
+        n.SetParent(parent, false);
+        return n;
     }
 
     private static void AddMesh(Node parent, string name, Mesh mesh)

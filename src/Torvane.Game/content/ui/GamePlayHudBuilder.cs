@@ -45,13 +45,15 @@ public static class GamePlayHudBuilder
 
         // Bike HUD, bottom right (the bike's HUD writes into these).
         var gauge = UiKit.Panel(hud, "Speedometer", Screens.BottomRight, new Vector2(-20, -20), new Vector2(250, 150), radius: 20);
-        gm.speedText = UiKit.Label(gauge, "speedText", "0", Screens.Top, new Vector2(0, 10), new Vector2(230, 80), 72, bold: true);
-        UiKit.Label(gauge, "Unit", "km/h", Screens.Top, new Vector2(0, 84), new Vector2(230, 24), 20);
+        gm.speedText = UiKit.Label(gauge, "speedText", "0", Screens.TopRight, new Vector2(-14, 10), new Vector2(150, 80), 64, TextAlign.MiddleRight, bold: true);
+        UiKit.Label(gauge, "Unit", "speed", Screens.TopRight, new Vector2(-14, 84), new Vector2(150, 24), 20, TextAlign.MiddleRight);
+        var dial = UiKit.Box(gauge, "Tachometer", Screens.TopLeft, new Vector2(14, 14), new Vector2(80, 80));
+        dial.AddComponent(new UIImage { Color = new Color(1, 1, 1, 0.12f), CornerRadius = 40, RaycastTarget = false });
         gm.GearText = UiKit.Label(gauge, "GearText", "N", Screens.BottomLeft, new Vector2(18, -8), new Vector2(60, 40), 32, TextAlign.MiddleLeft, bold: true, color: UiKit.Accent);
         gm.barShiftGUI = UiKit.Bar(gauge, "barShiftGUI", Screens.BottomRight, new Vector2(-18, -20), new Vector2(140, 12), Color.FromHex(0xFF8A2B), 0);
-        var needle = UiKit.Box(gauge, "tachometerNeedle", Screens.TopLeft, new Vector2(20, 20), new Vector2(4, 40));
-        needle.AddComponent(new UIImage { Color = Screens.Danger, RaycastTarget = false });
-        gm.tachometerNeedle = needle;
+        var needle = UiKit.Box(dial, "tachometerNeedle", Screens.Center, Vector2.Zero, new Vector2(4, 34));
+        needle.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        gm.tachometerNeedle = needle.AddComponent(new UIImage { Color = Screens.Danger, RaycastTarget = false });
         gm.gearst = UiKit.Box(gauge, "gearst", Screens.BottomLeft, new Vector2(18, -8), new Vector2(60, 40));
 
         // On-screen controls: steering bottom left, pedals bottom right.
