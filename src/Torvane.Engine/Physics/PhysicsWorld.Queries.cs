@@ -13,17 +13,14 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
-    private static readonly DynamicTree.RayCastFilterPre WheelPre = WheelPreFilter;
     private readonly List<RaycastHit> _allHits = new();
 
     // Query settings read by the cached filter delegates (queries run on the main thread only).
     private int _queryMask;
     private bool _queryTriggers;
     private Vector3 _queryOrigin, _queryDirection;
-    // Wheel rays run on Jitter's workers too: their filter settings are per thread.
-    [ThreadStatic] private static PhysicsBody? _wheelExclude;
-    [ThreadStatic] private static int _wheelLayer;
-    [ThreadStatic] private static LayerCollisionMatrix? _wheelMatrix;
+    // Wheel rays run on Jitter's workers too: each thread has its own filter settings.
+    [ThreadStatic] private static WheelRayFilter? _wheelFilter;
 
     /// <summary>Nearest hit along a ray (any length) on every layer but "Ignore Raycast", triggers excluded.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
@@ -162,11 +159,11 @@ public sealed partial class PhysicsWorld
     internal bool CastWheel(Vector3 origin, Vector3 dir, float length, PhysicsBody exclude, int layer, out WheelRay ray)
     {
         ray = default;
-        _wheelExclude = exclude;
-        _wheelLayer = layer;
-        _wheelMatrix = LayerCollisionMatrix;
-        bool hit = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), length, WheelPre, null, out var proxy, out var normal, out float lambda);
-        _wheelExclude = null;
+        var filter = _wheelFilter ??= new WheelRayFilter();
+        filter.Exclude = exclude;
+        filter.Mask = LayerCollisionMatrix.MaskFor(layer).Value;
+        bool hit = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), length, filter.Pre, null, out var proxy, out var normal, out float lambda);
+        filter.Exclude = null;
         if (!hit || proxy is not IColliderShape cs) return false;
         var n = normal.ToV();
         if (n.LengthSquared() < 0.5f || Vector3.Dot(n, dir) > 0f) n = -dir;
@@ -183,13 +180,23 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private static bool WheelPreFilter(IDynamicTreeProxy proxy)
+    /// <summary>Filter state of one thread's wheel rays, with its delegate made once.</summary>
+    private sealed class WheelRayFilter
     {
-        if (proxy is not IColliderShape cs) return false;
-        var c = cs.Owner;
-        var body = c.Body;
-        if (body == null || body == _wheelExclude || c.IsTrigger) return false;
-        if (body.Owner is { DetectCollisions: false }) return false;
-        return _wheelMatrix!.Collides(_wheelLayer, c.NodeOrNull?.Layer ?? 0);
+        public PhysicsBody? Exclude;
+        public int Mask;
+        public readonly DynamicTree.RayCastFilterPre Pre;
+
+        public WheelRayFilter() => Pre = Accept;
+
+        private bool Accept(IDynamicTreeProxy proxy)
+        {
+            if (proxy is not IColliderShape cs) return false;
+            var c = cs.Owner;
+            var body = c.Body;
+            if (body == null || body == Exclude || c.IsTrigger) return false;
+            if (body.Owner is { DetectCollisions: false }) return false;
+            return (Mask & (1 << (c.NodeOrNull?.Layer ?? 0))) != 0;
+        }
     }
 }

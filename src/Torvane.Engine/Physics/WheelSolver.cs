@@ -30,6 +30,9 @@ internal static class WheelSolver
     /// <summary>Gauss–Seidel passes over the wheels of one body.</summary>
     public const int Iterations = 4;
 
+    /// <summary>Velocity change (m/s) below which a tyre pass counts as converged.</summary>
+    public const float ConvergedDeltaV = 1e-4f;
+
     /// <summary>Share of side grip a tyre loses while it uses all of its grip along the rolling direction.</summary>
     public const float SideGripLossAtFullTraction = 0.5f;
 
@@ -121,8 +124,9 @@ internal static class WheelSolver
             var w = wheels[i];
             if (!w.Grounded) continue;
             var n = w.Hit.Normal;
-            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f);
-            var heading = Vector3.Transform(Vector3.UnitZ, start.Rotation * w.RotationLocal * steer);
+            var turn = start.Rotation * w.RotationLocal;
+            if (w.SteerAngle != 0f) turn *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f);
+            var heading = Vector3.Transform(Vector3.UnitZ, turn);
             var f = heading - n * Vector3.Dot(heading, n);
             if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(Vector3.Transform(Vector3.UnitX, start.Rotation), n);
             f = Vector3.Normalize(f);
@@ -148,6 +152,8 @@ internal static class WheelSolver
 
         for (int it = 0; it < Iterations; it++)
         {
+            // Stop early once a pass changes nothing noticeable (a car rolling steadily converges in one or two).
+            float largest = 0f;
             for (int i = 0; i < wheels.Count; i++)
             {
                 var w = wheels[i];
@@ -196,7 +202,9 @@ internal static class WheelSolver
                 w.AccBrake += db;
                 state.ApplyImpulse(w.Fwd * dp + w.Side * ds, w.Arm);
                 w.Omega += (db - dp * r) / inertia;
+                largest = MathF.Max(largest, MathF.Max(MathF.Abs(dp) * w.InvMassFwd, MathF.Abs(ds) * w.InvMassSide));
             }
+            if (largest < ConvergedDeltaV) break;
         }
 
         for (int i = 0; i < wheels.Count; i++)
