@@ -41,8 +41,12 @@ public sealed partial class BikeControl
 
         float z = Node.LocalEulerAngles.Z;
         deltaRotation1 = Rotations.Euler(-Wheelie, 0f, MotorRotation + flipRotate - z);
-        deltaRotation2 = Rotations.Euler(0f, 0f, flipRotate - z);
-        myRigidbody!.MoveRotation(myRigidbody.Rotation * deltaRotation2);
+        // The correction is taken from the body's own pose: the node may be interpolated a step behind it, and
+        // turning the body back to that pose every frame would eat part of each step's yaw.
+        var rb = myRigidbody!;
+        var bodyRotation = rb.Rotation;
+        deltaRotation2 = Rotations.Euler(0f, 0f, flipRotate - Rotations.ToEuler(bodyRotation).Z);
+        rb.MoveRotation(bodyRotation * deltaRotation2);
         if (body != null) body.LocalRotation = deltaRotation1;
     }
 }

@@ -18,6 +18,9 @@ public sealed partial class BikeControl : Component
     /// <summary>Suffix of the node made for each wheel collider.</summary>
     public const string ColliderSuffix = " Collider";
 
+    /// <summary>Below this speed (bike units) the bike counts as standing: it reverses from here and a booster adds nothing.</summary>
+    public const float StandstillSpeed = 1f;
+
     /// <summary>
     /// Hand-over for a fall into water: returns true when the game-flow controller took the bike over.
     /// Unset (or returning false) means no controller runs, so the bike logs the fall and resets itself.
@@ -194,8 +197,18 @@ public sealed partial class BikeControl : Component
     /// <summary>Puts the bike back on its wheels: world rotation identity (heading too), 1.5 m higher.</summary>
     public void Reset_bike()
     {
-        Node.Rotation = Quaternion.Identity;
-        Node.Position += new Vector3(0f, 1.5f, 0f);
+        var rb = myRigidbody;
+        if (rb == null)
+        {
+            Node.Rotation = Quaternion.Identity;
+            Node.Position += new Vector3(0f, 1.5f, 0f);
+            return;
+        }
+        // Move the body itself, now: a node write would wait for the next step, and the roll correction queued
+        // in between (from the old pose) would turn the bike back.
+        rb.Position += new Vector3(0f, 1.5f, 0f);
+        rb.Rotation = Quaternion.Identity;
+        rb.MoveRotation(Quaternion.Identity);
     }
 
     public void BikeAccelForward(float amount) => accelFwd = amount;
@@ -218,8 +231,9 @@ public sealed partial class BikeControl : Component
         else if (tag == "Booster" && myRigidbody != null)
         {
             var v = myRigidbody.Velocity;
-            // A bike at a standstill has no direction of travel: nothing to boost along.
-            if (v.LengthSquared() > 1e-12f) myRigidbody.AddForce(Vector3.Normalize(v) * 15f, ForceMode.VelocityChange);
+            // A standing bike has no direction of travel: the few cm/s a settling suspension leaves would otherwise
+            // point a full boost straight up.
+            if (v.Length() * SpeedUnit >= StandstillSpeed) myRigidbody.AddForce(Vector3.Normalize(v) * 15f, ForceMode.VelocityChange);
         }
     }
 

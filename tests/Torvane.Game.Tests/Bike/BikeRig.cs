@@ -58,10 +58,23 @@ internal sealed class BikeRig : IDisposable
     /// <summary>Puts the bike at rest at a point facing +z.</summary>
     public void Place(Vector3 position, float heading = 0f)
     {
-        Bike.Node.SetPositionAndRotation(position, Rotations.Euler(0, heading, 0));
+        var rotation = Rotations.Euler(0, heading, 0);
+        Body.Position = position;
+        Body.Rotation = rotation;
+        // The bike's frame update queues a roll correction from the old pose; replace it.
+        Body.MoveRotation(rotation);
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
     }
+
+    /// <summary>Runs one frame of exactly one physics step.</summary>
+    public void Step(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Host.RunFrame(Host.Time.FixedDeltaTime);
+    }
+
+    /// <summary>Forward speed along the bike's heading, m/s (negative when rolling backwards).</summary>
+    public float ForwardVelocity => Vector3.Dot(Body.Velocity, Bike.Node.Forward);
 
     public void Dispose() => Game.Dispose();
 }

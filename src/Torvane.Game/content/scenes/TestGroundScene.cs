@@ -73,7 +73,8 @@ public static class TestGroundScene
         BuildFeatures(scene);
         yield return 0.7f;
 
-        var bike = scene.Instantiate(BikeTemplates.For(TorvaneGame.Launch.Bike ?? 0), Start, Quaternion.Identity);
+        var launch = scene.Host.Services.TryGet<GameLaunchOptions>() ?? TorvaneGame.Launch;
+        var bike = scene.Instantiate(BikeTemplates.For(launch.Bike ?? 0), Start, Quaternion.Identity);
         var hud = BikeHudBuilder.Build();
         scene.Add(hud.Canvas);
         var control = bike.GetComponent<BikeControl>()!;
