@@ -22,6 +22,17 @@ public sealed partial class GameManager
         if (body != null) body.Drag = drag;
     }
 
+    /// <summary>Where the physics has the ride bike (its node lags a step behind a teleport).</summary>
+    private Vector3 BikePosition() => Player?.GetComponent<Rigidbody>()?.Position ?? Player?.Position ?? Vector3.Zero;
+
+    /// <summary>Moves the ride bike's body at once, so the next step starts from there.</summary>
+    private void MoveBike(Vector3 position)
+    {
+        var body = Player?.GetComponent<Rigidbody>();
+        if (body != null) body.Position = position;
+        else if (Player != null) Player.Position = position;
+    }
+
     private void SetBikeControl(bool on)
     {
         if (bikeScript != null) bikeScript.activeControl = on;

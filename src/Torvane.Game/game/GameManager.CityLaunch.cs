@@ -82,18 +82,19 @@ public sealed partial class GameManager
         {
             CityObj = Node.Scene!.Instantiate(City0Template);
             CityObj.SetActive(true);
-            PropsLowPolyCity = CityObj.ChildCount > 0 ? FirstPropManager(CityObj.GetChild(0)) : null;
+            PropsLowPolyCity = CityObj.ChildCount > 0 ? CityObj.GetChild(0).GetComponent<UnfreezeManager>() : null;
         }
 
         TrafficLaneManager.Instance?.SetActiveMap(TrafficMapOf(cityNo));
-        ShowProps(cityNo switch
+        var props = cityNo switch
         {
             0 => PropsLowPolyCity,
             1 => PropsMegaCity,
             2 => PropsHills,
             4 => propsRaceCity,
             _ => null,
-        });
+        };
+        props?.ShowAllPhysicalObjects();
 
         Respawn_Objects = cityNo < CityRespawnPoints.Count ? CityRespawnPoints[cityNo] : new List<Node>();
         positionAfterDropWater = cityNo < CityWaterRespawnPoints.Count ? CityWaterRespawnPoints[cityNo] : new List<Node>();
@@ -224,18 +225,4 @@ public sealed partial class GameManager
         5 or 11 or 13 => new(false, false, true),
         _ => new(false, false, false),
     };
-
-    private static Component? FirstPropManager(Node n)
-    {
-        foreach (var c in n.GetComponents<Component>())
-            if (c.GetType().Name == "UnfreezeManager") return c;
-        return null;
-    }
-
-    // The prop managers land with the cities; until then there is nothing to show.
-    private void ShowProps(Component? manager)
-    {
-        if (manager == null) return;
-        Log.Info($"Props shown for city {cityNo}.");
-    }
 }

@@ -135,7 +135,7 @@ public sealed partial class GameManager
     public void ReSpawn()
     {
         if (Player == null || Respawn_Objects.Count == 0) return;
-        var at = Player.Position;
+        var at = BikePosition();
         int best = 0;
         for (temp2 = 0; temp2 < Respawn_Objects.Count && temp2 < Dist.Length; temp2++)
         {
@@ -154,7 +154,7 @@ public sealed partial class GameManager
 
     private void PlaceBike(Node point)
     {
-        Player!.Position = point.Position;
+        MoveBike(point.Position);
         SetChaseCameraEnabled(true);
         SetBikeDrag(0f);
     }

@@ -2,6 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Engine.UI;
 using Torvane.Game.Bike;
+using Torvane.Game.Missions;
 
 namespace Torvane.Game.Game;
 
@@ -112,7 +113,7 @@ public sealed partial class GameManager : Component
     public Template? City0Template;
     public Node? CityObj;
     public int cityNo;
-    public Component? PropsMegaCity, PropsLowPolyCity, PropsHills, propsRaceCity;
+    public UnfreezeManager? PropsMegaCity, PropsLowPolyCity, PropsHills, propsRaceCity;
 
     // Missions.
     public List<Template> missions = new();

@@ -1,4 +1,5 @@
 using Torvane.Engine;
+using Torvane.Game.Content.Scenes;
 using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 using Torvane.TestSupport;
@@ -10,9 +11,15 @@ internal sealed class CityFixture : IDisposable
 {
     public readonly HeadlessGame Game;
 
-    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null)
+    /// <param name="generatedCities">Build the five real cities (slower) instead of the flat stand-ins.</param>
+    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false)
     {
-        Game = new HeadlessGame(settings: [new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)), new("ads.video.seconds", "1")]);
+        Game = new HeadlessGame(settings:
+        [
+            new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("ads.video.seconds", "1"),
+            new(CitySceneBuilder.CitiesSetting, generatedCities ? "generated" : "simple"),
+        ]);
         prepare?.Invoke(Game.Host);
         Game.Host.Scenes.Persistent.Add(new Node("AdmobManager")).AddComponent(new AdmobManager());
         Game.Load(2);

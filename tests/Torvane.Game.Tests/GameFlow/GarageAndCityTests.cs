@@ -150,4 +150,22 @@ public sealed class GarageAndCityTests
         Assert.True(f.Gm.City[2]!.ActiveSelf);
         Assert.Null(f.Gm.CityObj);
     }
+
+    [Fact]
+    public void GeneratedCities_RideStartsOnTheCitysSpawnPoint_WithItsMapAndRescuePoints()
+    {
+        using var f = new CityFixture(generatedCities: true);
+        f.RideCity0();
+        Assert.NotNull(f.Gm.CityObj);
+        Assert.Equal(6, f.Gm.Respawn_Objects.Count);
+        Assert.Equal(3, f.Gm.positionAfterDropWater.Count);
+        Assert.Equal(1, Torvane.Game.Traffic.TrafficLaneManager.Instance!.ActiveMapID);
+        Assert.True(System.Numerics.Vector3.Distance(f.Gm.position_to_create_player[0].Position, f.Gm.Player!.Position) < 5f);
+
+        f.Click("GamePlay/City");
+        f.Click("CitySelectionPanel/City1");
+        Assert.True(f.Gm.CityObj == null && f.Gm.City[1]!.ActiveSelf);
+        Assert.Equal(0, Torvane.Game.Traffic.TrafficLaneManager.Instance!.ActiveMapID);
+        Assert.Equal("Ride", f.Screen);
+    }
 }

@@ -100,13 +100,14 @@ public sealed class MissionFuelRewardTests
         using var f = new CityFixture();
         f.RideCity0();
         f.Game.Host.Prefs.SetInt(PrefsKeys.LevelsNewPark, mission);
-        f.Gm.Player!.Position = new Vector3(250, 0, 20);
+        f.Gm.Player!.GetComponent<Torvane.Engine.Physics.Rigidbody>()!.Position = new Vector3(250, 0.3f, 20);
         f.Gm.DroppedIntoWater();
         f.Gm.DroppedIntoWater();
         Assert.Equal("WaterRespawn", f.Screen);
         f.Game.Seconds(1.05f);
         var expected = waterPoint >= 0 ? f.Gm.positionAfterDropWater[waterPoint].Position : new Vector3(300, 0.1f, -3.5f);
-        Assert.True(Vector3.Distance(expected, f.Gm.Player.Position) < 1f, $"bike at {f.Gm.Player.Position}");
+        var at = f.Gm.Player.GetComponent<Torvane.Engine.Physics.Rigidbody>()!.Position;
+        Assert.True(Vector3.Distance(expected, at) < 1f, $"bike at {at}");
         f.Game.Seconds(1.5f);
         Assert.Equal("Ride", f.Screen);
         Assert.False(f.Gm.respawingOnce);

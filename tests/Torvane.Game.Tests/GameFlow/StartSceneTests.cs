@@ -113,7 +113,7 @@ public sealed class StartSceneTests
         g.Load(1);
         var fills = new List<float>();
         var fill = g.Find("Canvas/LoadingPanel/FillImage/Fill").GetComponent<Torvane.Engine.UI.UIImage>()!;
-        for (int i = 0; i < 30 && g.Host.Scenes.ActiveScene.Name == "LoadingScene"; i++)
+        for (int i = 0; i < 600 && g.Host.Scenes.ActiveScene.Name == "LoadingScene"; i++)
         {
             g.Frames(1);
             if (g.Host.Scenes.ActiveScene.Name == "LoadingScene") fills.Add(fill.FillAmount);

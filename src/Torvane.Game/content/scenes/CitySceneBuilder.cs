@@ -8,6 +8,8 @@ using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.Bikes;
+using Torvane.Game.Content.Cities;
+using Torvane.Game.Missions;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Traffic;
 
@@ -24,6 +26,9 @@ public static class CitySceneBuilder
 
     public static readonly SceneDefinition Definition = new(Name, BuildIndex, Build);
 
+    /// <summary>Setting: "generated" (the five real cities) or "simple" (small flat stand-ins that build at once, for tests).</summary>
+    public const string CitiesSetting = "game.cities";
+
     private static IEnumerable<float> Build(Scene scene)
     {
         scene.Environment = new SceneEnvironment
@@ -34,9 +39,9 @@ public static class CitySceneBuilder
             FogStart = 150,
             FogEnd = 700,
         };
-        var sun = scene.CreateNode("Sun");
-        sun.Rotation = Rotations.Euler(50, -30, 0);
-        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.05f });
+        var sunNode = scene.CreateNode("Sun");
+        sunNode.Rotation = Rotations.Euler(50, -30, 0);
+        var sun = sunNode.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.05f });
 
         var controller = scene.CreateNode("GameManager");
         var gm = new GameManager();
@@ -62,7 +67,11 @@ public static class CitySceneBuilder
         yield return 0.15f;
 
         var points = scene.CreateNode("CityPoints");
-        for (int i = 0; i < 5; i++)
+        if (scene.Host.Settings.GetString(CitiesSetting) != "simple")
+        {
+            foreach (var p in BuildCities(scene, gm, points, sun)) yield return p;
+        }
+        else for (int i = 0; i < 5; i++)
         {
             var city = StandInCities.Build(i, out var places);
             gm.position_to_create_player.Add(Point(points, $"Spawn{i}", places.SpawnPoint));
@@ -101,6 +110,54 @@ public static class CitySceneBuilder
         });
         controller.AddComponent(gm);
         yield return 1f;
+    }
+
+    /// <summary>Builds the five generated cities, reporting progress from 0.15 to 0.9.</summary>
+    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun)
+    {
+        for (int i = 0; i < CityCatalog.Count; i++)
+        {
+            var gen = CityCatalog.Generator(i);
+            CityInfo? built = null;
+            foreach (var p in gen.BuildSteps(CityScene.CitySeed, c => built = c)) yield return 0.15f + 0.15f * (i + p);
+            var info = built!;
+            gm.position_to_create_player.Add(Point(points, $"Spawn{i}", info.SpawnPoint));
+            gm.CityRespawnPoints.Add(info.RespawnPoints.Select((p, k) => Point(points, $"Respawn{i}_{k}", p)).ToList());
+            gm.CityWaterRespawnPoints.Add(info.WaterRespawnPoints.Select((p, k) => Point(points, $"Water{i}_{k}", p)).ToList());
+            if (i == 0)
+            {
+                // City 0 is built anew at each selection; this first build only gave its places.
+                gm.City0Template = new Template("City0", () => Dress(CityCatalog.Generator(0).Build(CityScene.CitySeed), sun));
+                continue;
+            }
+            var root = Dress(info, sun);
+            scene.Add(root);
+            root.SetActive(false);
+            gm.City[i] = root;
+            switch (i)
+            {
+                case 1: gm.PropsMegaCity = info.Props; break;
+                case 2: gm.PropsHills = info.Props; break;
+                case 4: gm.propsRaceCity = info.Props; break;
+            }
+        }
+    }
+
+    /// <summary>Adds the mission layer and the city's sky to a generated city.</summary>
+    private static Node Dress(CityInfo info, Light sun)
+    {
+        var root = info.Root;
+        root.AddComponent(new CityAtmosphere { Palette = info.Palette, Sun = sun });
+        var layer = new Node("MissionLayer");
+        layer.SetParent(root, false);
+        var holder = layer.AddComponent(new MissionObj());
+        holder.missionPrefab = new Node("Markers");
+        holder.missionPrefab.SetParent(layer, false);
+        holder.missionPrefab.SetActive(false);
+        holder.pickUps = new Node("Pickups");
+        holder.pickUps.SetParent(layer, false);
+        holder.ramps = info.StuntRamps;
+        return root;
     }
 
     private static Node Point(Node parent, string name, Node source)
