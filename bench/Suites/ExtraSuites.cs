@@ -10,5 +10,6 @@ public static class ExtraSuites
         yield return new Rendering.RenderSuite();
         yield return new CitySuite();
         yield return new Physics.PhysicsSuite();
+        yield return new BikeSuite();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Diagnostics;
 using Torvane.Engine.Physics;
 
 namespace Torvane.Game.Bike;
@@ -124,12 +125,31 @@ public sealed partial class BikeControl : Component
         _ready = true;
     }
 
-    public override void OnStart() => Engine.DumpSections["bike"] = DumpState;
+    private Action<DebugDraw>? _gizmos;
+
+    public override void OnStart()
+    {
+        Engine.DumpSections["bike"] = DumpState;
+        _gizmos = DrawGizmos;
+        Engine.DebugDraw.AddSource(_gizmos);
+    }
 
     public override void OnDestroyed()
     {
         var host = Node.Engine;
-        if (host != null && host.DumpSections.TryGetValue("bike", out var f) && f.Target == this) host.DumpSections.Remove("bike");
+        if (host == null) return;
+        if (host.DumpSections.TryGetValue("bike", out var f) && f.Target == this) host.DumpSections.Remove("bike");
+        if (_gizmos != null) host.DebugDraw.RemoveSource(_gizmos);
+    }
+
+    /// <summary>The F4 view's editing aid: the bike's nominal body box and its riding centre of mass, in its own frame.</summary>
+    private void DrawGizmos(DebugDraw draw)
+    {
+        if (!bikeSetting.showNormalGizmos) return;
+        var red = new Color(1f, 0f, 0f, 0.5f);
+        var rot = Node.Rotation;
+        draw.Box(Node.TransformPoint(new Vector3(0f, 1f / 1.6f, 0f)), rot, new Vector3(0.25f, 0.5f, 1.25f), red);
+        draw.Sphere(Node.TransformPoint(bikeSetting.shiftCentre), 0.2f, red);
     }
 
     /// <summary>
