@@ -59,6 +59,43 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void PositionLock_HoldsAlongTheBodysOwnAxis()
+    {
+        // Turned a quarter about z, the body's own y axis lies along world −x: world pushes along x are held, gravity is not.
+        var node = _scene.Box(new Vector3(0, 10f, 0), Vector3.One);
+        node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var rb = node.GetComponent<Rigidbody>()!;
+        rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        _scene.Steps(1);
+
+        rb.AddForce(new Vector3(50f, 0, 0), ForceMode.VelocityChange);
+        _scene.Seconds(0.5f);
+
+        Assert.Equal(0f, node.Position.X, 1e-3f);
+        Assert.True(node.Position.Y < 9f, "gravity acts along the body's free x axis");
+    }
+
+    [Fact]
+    public void Capsule_StandsOnItsEndAndSphereRollsToRest()
+    {
+        _scene.Ground();
+        // Both inside triangles: over a vertex shared by six triangles Jitter can let round shapes sink a few cm.
+        var pillar = new Node("Pillar") { LocalPosition = new Vector3(0.7f, 2f, 1.3f) };
+        pillar.AddComponent(new Rigidbody { Mass = 10f, Constraints = RigidbodyConstraints.FreezeRotation });
+        pillar.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 2f, Direction = 1 });
+        _scene.Add(pillar);
+        var ball = new Node("Ball") { LocalPosition = new Vector3(3.3f, 2f, 1.2f), LocalScale = new Vector3(2f) };
+        ball.AddComponent(new Rigidbody());
+        ball.AddComponent(new SphereCollider { Radius = 0.25f });
+        _scene.Add(ball);
+
+        _scene.Seconds(3f);
+
+        Assert.Equal(1f, pillar.Position.Y, 0.03f);
+        Assert.Equal(0.5f, ball.Position.Y, 0.03f);
+    }
+
+    [Fact]
     public void FreezeAll_HoldsADynamicBodyAgainstAHit()
     {
         var prop = _scene.Box(new Vector3(0, 0.5f, 0), Vector3.One, mass: 10f);

@@ -139,4 +139,21 @@ public class WheelColliderTests : IDisposable
 
         Assert.Equal(Run(int.MaxValue), Run(1));
     }
+
+    [Fact]
+    public void Car_OnADynamicSlab_PressesItDownAndBothComeToRest()
+    {
+        _scene.Ground();
+        var slab = _scene.Box(new Vector3(0, 0.25f, 0), new Vector3(10f, 0.5f, 10f), mass: 2000f);
+        var car = _scene.Car(new Vector3(0, 1.3f, 0), Quaternion.Identity);
+        car.Drive(brake: 3000f);
+
+        _scene.Seconds(4f);
+
+        var slabBody = slab.GetComponent<Rigidbody>()!;
+        Assert.Equal(0.25f, slab.Position.Y, 0.02f);
+        Assert.True(slabBody.Velocity.Length() < 0.01f);
+        Assert.Equal(0.5f + 0.7f, car.Node.Position.Y, 0.03f);
+        Assert.All(car.Wheels, w => Assert.True(w.GetGroundHit(out var hit) && hit.Collider == slab.GetComponent<BoxCollider>()));
+    }
 }
