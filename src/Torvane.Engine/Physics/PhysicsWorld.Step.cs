@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncStructure();
         for (int i = 0; i < _statics.Count; i++) SyncStatic(_statics[i]);
         _wheelBodies.Clear();
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < _moving.Count; i++) PostStep(_moving[i]);
         UpdateTriggers();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         DispatchEvents();
     }
 

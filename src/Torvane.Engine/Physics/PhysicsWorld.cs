@@ -33,6 +33,14 @@ public sealed partial class PhysicsWorld : IDisposable
         _sweepPost = SweepPostFilter;
         _solveBatch = SolveBatch;
         _drawDebug = DrawDebug;
+        host.DumpSections["physics"] = () => new
+        {
+            rigidbodies = _moving.Count,
+            awake = _moving.Count(b => b.Jitter.IsActive),
+            static_colliders = _statics.Count,
+            steps = StepCount,
+            last_step_ms = Math.Round(LastStepMilliseconds, 3),
+        };
     }
 
     internal EngineHost Host { get; }
@@ -63,6 +71,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Physics steps run since the engine started.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Wall time of the last <see cref="Step"/>, milliseconds (for the runner's dump and overlays).</summary>
+    public double LastStepMilliseconds { get; private set; }
 
     // ---- registration -------------------------------------------------------------------------------------------
 
