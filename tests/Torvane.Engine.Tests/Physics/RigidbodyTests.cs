@@ -96,6 +96,49 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void RigidbodyAddedAndRemovedAtRunTime_TakesOverAndHandsBackItsColliders()
+    {
+        _scene.Ground();
+        var node = _scene.StaticBox(new Vector3(0.7f, 3f, 1.3f), Vector3.One);
+        _scene.Seconds(0.5f);
+        Assert.Equal(3f, node.Position.Y, 1e-4f);
+        Assert.Equal(2, _scene.World.StaticColliderCount); // the ground and this box
+
+        var rb = node.AddComponent(new Rigidbody());
+        _scene.Seconds(2f);
+        Assert.Equal(0.5f, node.Position.Y, 0.02f);
+        Assert.Same(rb, node.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        rb.Destroy();
+        _scene.Steps(2);
+        Assert.Null(node.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(0, _scene.World.RigidbodyCount);
+        Assert.True(_scene.World.Raycast(new Vector3(0.7f, 5f, 1.3f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(node, hit.Node);
+    }
+
+    [Fact]
+    public void DeactivatedNode_LeavesTheWorld_AndComesBackWhereItsNodeIs()
+    {
+        _scene.Ground();
+        var node = _scene.Box(new Vector3(0.7f, 0.5f, 1.3f), Vector3.One);
+        _scene.Seconds(1f);
+
+        node.SetActive(false);
+        _scene.Steps(1);
+        Assert.Equal(0, _scene.World.RigidbodyCount);
+        Assert.False(_scene.World.Raycast(new Vector3(0.7f, 5f, 1.3f), -Vector3.UnitY, out var miss, 10f, LayerMask.GetMask("Default")));
+
+        node.Position = new Vector3(10.7f, 4f, 1.3f);
+        node.SetActive(true);
+        _scene.Seconds(2f);
+        Assert.Equal(1, _scene.World.RigidbodyCount);
+        Assert.Equal(10.7f, node.Position.X, 0.01f);
+        Assert.Equal(0.5f, node.Position.Y, 0.02f);
+        Assert.Null(miss.Collider);
+    }
+
+    [Fact]
     public void FreezeAll_HoldsADynamicBodyAgainstAHit()
     {
         var prop = _scene.Box(new Vector3(0, 0.5f, 0), Vector3.One, mass: 10f);
