@@ -242,7 +242,7 @@ internal static class BikeModelBuilder
             ExhaustTips = exhaust.ToArray(),
             TailLight = tail + new Vector3(0, 0, -0.08f),
             HeadLight = head + new Vector3(0, -0.1f, 0.3f),
-            CameraView = riderHead + new Vector3(0, 0.12f, 0.05f),
+            CameraView = riderHead + new Vector3(0, 0.04f, 0.24f),
             RiderHead = riderHead,
             WheelWidth = backW,
         };

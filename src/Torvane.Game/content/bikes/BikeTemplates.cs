@@ -69,8 +69,8 @@ public static class BikeTemplates
             tip.LocalRotation = Rotations.Euler(0, 180f, 0);
             flames[i] = tip.AddComponent(new ParticleSystem
             {
-                EmissionRate = 0f, StartSpeed = 5f, StartLifetime = 0.28f, ConeAngle = 8f, StartSize = 0.16f, EndSize = 0.05f,
-                StartColor = new Color(0.45f, 0.7f, 1f, 0.95f), EndColor = new Color(1f, 0.45f, 0.1f, 0f), Additive = true, MaxParticles = 40,
+                EmissionRate = 0f, StartSpeed = 3.5f, StartLifetime = 0.45f, ConeAngle = 6f, StartSize = 0.34f, EndSize = 0.12f,
+                StartColor = new Color(0.5f, 0.75f, 1f, 1f), EndColor = new Color(1f, 0.5f, 0.1f, 0f), Additive = true, MaxParticles = 40,
             });
         }
 
