@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Host = host;
         _world = new World();
         _world.BroadPhaseFilter = new PairFilter(this);
+        if (_world.NarrowPhaseFilter is { } edges) _world.NarrowPhaseFilter = new SeamContactFilter(edges);
         _rayPre = RayPreFilter;
         _rayCollect = RayCollectFilter;
         _sweepPre = SweepPreFilter;

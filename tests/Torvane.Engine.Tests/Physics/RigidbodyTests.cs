@@ -79,7 +79,6 @@ public class RigidbodyTests : IDisposable
     public void Capsule_StandsOnItsEndAndSphereRollsToRest()
     {
         _scene.Ground();
-        // Both inside triangles: over a vertex shared by six triangles Jitter can let round shapes sink a few cm.
         var pillar = new Node("Pillar") { LocalPosition = new Vector3(0.7f, 2f, 1.3f) };
         pillar.AddComponent(new Rigidbody { Mass = 10f, Constraints = RigidbodyConstraints.FreezeRotation });
         pillar.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 2f, Direction = 1 });
@@ -136,6 +135,24 @@ public class RigidbodyTests : IDisposable
         Assert.Equal(10.7f, node.Position.X, 0.01f);
         Assert.Equal(0.5f, node.Position.Y, 0.02f);
         Assert.Null(miss.Collider);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]     // a vertex shared by six triangles
+    [InlineData(2.5f, 0f)]   // on a grid line
+    [InlineData(3.75f, 1.25f)] // on a diagonal
+    [InlineData(1.3f, 0.7f)] // inside a triangle
+    public void Sphere_DroppedOnAMeshSeam_RestsOnTheSurface(float x, float z)
+    {
+        _scene.Ground();
+        var ball = new Node("Ball") { LocalPosition = new Vector3(x, 3f, z) };
+        ball.AddComponent(new Rigidbody { Mass = 5f });
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        _scene.Add(ball);
+
+        _scene.Seconds(3f);
+
+        Assert.Equal(0.5f, ball.Position.Y, 0.02f);
     }
 
     [Fact]
