@@ -277,40 +277,18 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Placed.Clear();
         _shapeScratch.Clear();
 
-        var invBodyRot = Quaternion.Inverse(node.Rotation);
-        var bodyNodePos = node.Position;
+        // Convex shapes first: they decide the centre of mass, which triangle meshes (on kinematic bodies) then bake in.
         foreach (var c in body.Colliders)
-        {
-            c.Shapes.Clear();
-            var cn = c.Node;
-            var place = body.IsStatic
-                ? new ShapePlacement(Vector3.Zero, Quaternion.Identity, cn.LossyScale)
-                : new ShapePlacement(Vector3.Transform(cn.Position - bodyNodePos, invBodyRot), Quaternion.Normalize(invBodyRot * cn.Rotation), cn.LossyScale);
-            int first = _shapeScratch.Count;
-            try
-            {
-                c.CreateShapes(this, place, _shapeScratch);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
-            {
-                WarnOnce(c, $"{c.GetType().Name} on '{cn.Name}' could not be built: {e.Message}");
-                _shapeScratch.RemoveRange(first, _shapeScratch.Count - first);
-            }
-            for (int i = first; i < _shapeScratch.Count; i++)
-            {
-                var s = _shapeScratch[i];
-                c.Shapes.Add(s);
-                _shapeOwners[s.ShapeId] = c;
-                if (s is ColliderShape cs) body.Placed.Add((cs, cs.Translation));
-            }
-        }
-
+            if (c is not MeshCollider) BuildCollider(body, c, Vector3.Zero);
+        var com = Vector3.Zero;
         if (!body.IsStatic)
         {
-            var com = body.Owner!.CenterOfMassExplicit ? body.Owner.ExplicitCenterOfMass : ShapeCentre(body);
+            com = body.Owner!.CenterOfMassExplicit ? body.Owner.ExplicitCenterOfMass : ShapeCentre(body);
             body.CenterOfMass = com;
             foreach (var (shape, baseT) in body.Placed) shape.Translation = baseT - com.ToJ();
         }
+        foreach (var c in body.Colliders)
+            if (c is MeshCollider) BuildCollider(body, c, com);
         if (_shapeScratch.Count > 0) jb.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         _shapeScratch.Clear();
 
@@ -331,6 +309,34 @@ public sealed partial class PhysicsWorld : IDisposable
         body.MassDirty = true;
         if (!body.IsStatic) ApplyMass(body);
         if (body.Owner is { SleepRequested: true }) jb.SetActivationState(false);
+    }
+
+    private void BuildCollider(PhysicsBody body, Collider c, Vector3 centerOfMass)
+    {
+        c.Shapes.Clear();
+        var cn = c.Node;
+        var node = body.Node;
+        var invBodyRot = Quaternion.Inverse(node.Rotation);
+        var place = body.IsStatic
+            ? new ShapePlacement(Vector3.Zero, Quaternion.Identity, cn.LossyScale)
+            : new ShapePlacement(Vector3.Transform(cn.Position - node.Position, invBodyRot) - centerOfMass, Quaternion.Normalize(invBodyRot * cn.Rotation), cn.LossyScale);
+        int first = _shapeScratch.Count;
+        try
+        {
+            c.CreateShapes(this, place, _shapeScratch);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            WarnOnce(c, $"{c.GetType().Name} on '{cn.Name}' could not be built: {e.Message}");
+            _shapeScratch.RemoveRange(first, _shapeScratch.Count - first);
+        }
+        for (int i = first; i < _shapeScratch.Count; i++)
+        {
+            var s = _shapeScratch[i];
+            c.Shapes.Add(s);
+            _shapeOwners[s.ShapeId] = c;
+            if (s is ColliderShape cs) body.Placed.Add((cs, cs.Translation));
+        }
     }
 
     private static Vector3 ShapeCentre(PhysicsBody body)
@@ -411,6 +417,12 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.Body is not { } body || body.ShapesDirty) return;
         var com = rb.ExplicitCenterOfMass;
         if (com == body.CenterOfMass) return;
+        if (body.Colliders.Exists(c => c is MeshCollider))
+        {
+            // Triangles carry the centre of mass in their vertices: rebuild them.
+            QueueRebuild(body);
+            return;
+        }
         var jb = body.Jitter;
         var rot = jb.Orientation.ToQ();
         var nodePos = body.NodePositionFromBody(jb.Position.ToV(), rot);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
 
 namespace Torvane.Engine.Tests.Physics;
 
@@ -85,6 +86,33 @@ public class QueryTests : IDisposable
         Assert.False(_scene.World.Raycast(new Vector3(float.NaN), Vector3.UnitZ, out _, 10f, LayerMask.Everything));
         Assert.False(_scene.World.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, -1f, LayerMask.Everything));
         Assert.False(_scene.World.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 50f, LayerMask.Nothing));
+    }
+
+    [Fact]
+    public void KinematicCompoundWithAMesh_KeepsItsTrianglesWhereTheNodePutsThem()
+    {
+        // The box off to the side moves the centre of mass; the mesh must not move with it.
+        var node = new Node("Platform") { LocalPosition = new Vector3(30f, 0, 0) };
+        node.AddComponent(new Rigidbody { IsKinematic = true });
+        node.AddComponent(new BoxCollider { Center = new Vector3(0, 0, 5f) });
+        var deck = new Mesh("deck")
+        {
+            Vertices = [new(-2, 1, -2), new(-2, 1, 2), new(2, 1, 2), new(2, 1, -2)],
+            Indices = [0, 1, 2, 0, 2, 3],
+        };
+        node.AddComponent(new MeshCollider { Mesh = deck });
+        _scene.Add(node);
+        _scene.Steps(1);
+
+        Assert.True(_scene.World.Raycast(new Vector3(30f, 5f, 0), -Vector3.UnitY, out var hit, 10f, LayerMask.Everything));
+        Assert.IsType<MeshCollider>(hit.Collider);
+        Assert.Equal(1f, hit.Point.Y, 1e-3f);
+        Assert.Equal(new Vector3(0, 0, 5f), node.GetComponent<Rigidbody>()!.CenterOfMass);
+
+        node.GetComponent<Rigidbody>()!.CenterOfMass = new Vector3(0, 0, -3f);
+        _scene.Steps(1);
+        Assert.True(_scene.World.Raycast(new Vector3(31f, 5f, 1f), -Vector3.UnitY, out hit, 10f, LayerMask.Everything));
+        Assert.IsType<MeshCollider>(hit.Collider);
     }
 
     [Fact]
