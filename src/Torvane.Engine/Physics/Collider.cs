@@ -32,7 +32,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (Shapes.Count == 0) return LocalBoundsInWorld();
+            if (Shapes.Count == 0) return new Bounds(NodeOrNull?.Position ?? Vector3.Zero, Vector3.Zero);
             var min = new Vector3(float.PositiveInfinity);
             var max = new Vector3(float.NegativeInfinity);
             foreach (var s in Shapes)
@@ -59,8 +59,6 @@ public abstract class Collider : Component
 
     /// <summary>Outline for the debug overlay, in world space.</summary>
     internal abstract void DrawDebug(DebugDraw draw, Color color);
-
-    internal virtual Bounds LocalBoundsInWorld() => new(NodeOrNull?.Position ?? Vector3.Zero, Vector3.Zero);
 
     public override void OnEnabled() => Engine.Physics.AddCollider(this);
 

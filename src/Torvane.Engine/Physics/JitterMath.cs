@@ -13,10 +13,6 @@ internal static class JitterMath
 
     public static JMatrix ToJMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 
-    /// <summary>Rotation followed by a per-axis scale in the rotated shape's own axes.</summary>
-    public static JMatrix ToJMatrix(this Quaternion q, Vector3 scale) =>
-        JMatrix.Multiply(JMatrix.CreateFromQuaternion(q.ToJ()), JMatrix.CreateScale(scale.X, scale.Y, scale.Z));
-
     /// <summary>World inverse inertia as a 3x3 block usable with <see cref="Vector3.TransformNormal(Vector3, Matrix4x4)"/>.</summary>
     public static Matrix4x4 ToNumerics(this in JSymmetricMatrix m) =>
         new(m.M11, m.M12, m.M13, 0, m.M12, m.M22, m.M23, 0, m.M13, m.M23, m.M33, 0, 0, 0, 0, 1);
