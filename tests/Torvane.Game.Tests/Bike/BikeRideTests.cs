@@ -156,6 +156,28 @@ public sealed class BikeRideTests
     }
 
     [Fact]
+    public void Ramp_ThrowsTheBikeIntoTheAir_AndItLandsUprightAndRidesOn()
+    {
+        using var rig = new BikeRig();
+        rig.Place(new Vector3(40f, 0.1f, -1150f));
+        rig.Body.Velocity = new Vector3(0, 0, 20f);
+        rig.Throttle(1);
+        float airTime = 0f;
+        Assert.True(rig.RideUntil(() =>
+        {
+            if (!rig.Bike.wheels[0].collider.IsGrounded && !rig.Bike.wheels[1].collider.IsGrounded) airTime += 1f / 60f;
+            return rig.Bike.Node.Position.Z > -1070f;
+        }, 8f));
+        Assert.True(airTime > 0.2f, $"air time {airTime} s");
+        rig.Ride(1f);
+        Assert.True(rig.Bike.grounded);
+        var e = rig.Bike.Node.EulerAngles;
+        Assert.True(MathF.Abs(Torvane.Game.Common.MathHelpers.DeltaAngle(0, e.Z)) < 2f, $"landed rolled: {e}");
+        Assert.True(MathF.Abs(Torvane.Game.Common.MathHelpers.DeltaAngle(0, e.Y)) < 10f, $"landed turned: {e}");
+        Assert.True(rig.ForwardVelocity > 15f);
+    }
+
+    [Fact]
     public void Booster_AtStandstill_AddsNothing_AndWhileMovingAdds15MetresPerSecond()
     {
         using var rig = new BikeRig();

@@ -75,10 +75,11 @@ public static class BikeHudBuilder
         steering.GetComponent<RectTransform>()!.Stretch();
         var left = UiKit.Button(steering, "Left", "<", new Vector2(0, 1), new Vector2(24, -24), new Vector2(130, 130), color: Pedal, fontSize: 48);
         var right = UiKit.Button(steering, "Right", ">", new Vector2(0, 1), new Vector2(172, -24), new Vector2(130, 130), color: Pedal, fontSize: 48);
-        var back = UiKit.Button(touchRoot, "Back", "BRAKE", new Vector2(1, 1), new Vector2(-592, -24), new Vector2(120, 150), color: Pedal, fontSize: 22);
-        var throttle = UiKit.Button(touchRoot, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-444, -24), new Vector2(120, 190), color: Pedal, fontSize: 24);
-        var handBrake = UiKit.Button(touchRoot, "HandBrake", "HAND", new Vector2(1, 1), new Vector2(-592, -196), new Vector2(120, 64), color: Pedal, fontSize: 20);
-        var nitro = UiKit.Button(touchRoot, "NitroButton", "NOS", new Vector2(1, 1), new Vector2(-444, -236), new Vector2(120, 64), color: new Color(0.1f, 0.45f, 0.7f, 0.8f), fontSize: 22);
+        // Pedals and buttons stand in a block above the speedometer, so the middle of the view stays clear.
+        var back = UiKit.Button(touchRoot, "Back", "BRAKE", new Vector2(1, 1), new Vector2(-156, -250), new Vector2(120, 160), color: Pedal, fontSize: 22);
+        var throttle = UiKit.Button(touchRoot, "Throttle", "GAS", new Vector2(1, 1), new Vector2(-24, -250), new Vector2(120, 160), color: Pedal, fontSize: 24);
+        var handBrake = UiKit.Button(touchRoot, "HandBrake", "HAND", new Vector2(1, 1), new Vector2(-156, -422), new Vector2(120, 60), color: Pedal, fontSize: 20);
+        var nitro = UiKit.Button(touchRoot, "NitroButton", "NOS", new Vector2(1, 1), new Vector2(-24, -422), new Vector2(120, 60), color: new Color(0.1f, 0.45f, 0.7f, 0.8f), fontSize: 22);
         var tilt = UiKit.Button(touchRoot, "Tilt", "Tilt", new Vector2(0, 1), new Vector2(24, -176), new Vector2(110, 48), color: new Color(0.3f, 0.34f, 0.42f), fontSize: 20);
 
         var touch = canvas.AddComponent(new BikeTouchControls
