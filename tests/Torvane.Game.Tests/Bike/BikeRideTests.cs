@@ -212,6 +212,27 @@ public sealed class BikeRideTests
     }
 
     [Fact]
+    public void ScriptedRide_EndsInTheSameStateEveryRun()
+    {
+        static string Ride()
+        {
+            using var rig = new BikeRig(3);
+            rig.Throttle(1);
+            rig.Ride(3f);
+            rig.Steer(0.6f);
+            rig.Game.Input.SetKey(Key.LeftShift, true);
+            rig.Ride(2f);
+            rig.Steer(-0.3f);
+            rig.Throttle(-1);
+            rig.Ride(2f);
+            var p = rig.Bike.Node.Position;
+            return FormattableString.Invariant($"{p.X:R} {p.Y:R} {p.Z:R} {rig.Bike.speed:R} {rig.Bike.motorRPM:R} {rig.Bike.powerShift:R} {rig.Bike.currentGear}");
+        }
+
+        Assert.Equal(Ride(), Ride());
+    }
+
+    [Fact]
     public void SteadyRiding_AllocatesNothing()
     {
         using var rig = new BikeRig();
