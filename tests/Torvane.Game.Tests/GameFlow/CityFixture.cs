@@ -12,13 +12,14 @@ internal sealed class CityFixture : IDisposable
     public readonly HeadlessGame Game;
 
     /// <param name="generatedCities">Build the five real cities (slower) instead of the flat stand-ins.</param>
-    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false)
+    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, params (string Key, string Value)[] settings)
     {
         Game = new HeadlessGame(settings:
         [
             new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("ads.video.seconds", "1"),
             new(CitySceneBuilder.CitiesSetting, generatedCities ? "generated" : "simple"),
+            .. settings.Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value)),
         ]);
         prepare?.Invoke(Game.Host);
         Game.Host.Scenes.Persistent.Add(new Node("AdmobManager")).AddComponent(new AdmobManager());
