@@ -30,6 +30,19 @@ public sealed class CitySuite : IBenchSuite
             };
         }
 
+        for (var i = 0; i < CityCatalog.Count; i++)
+        {
+            var index = i;
+            // The whole load as the loading screen sees it: build, nodes going live, static colliders, first frame.
+            yield return new BenchCase($"load city {index} scene headless (with colliders, first frame)", () =>
+            {
+                using var host = new EngineHost(new EngineOptions { LogToConsole = false, Headless = true });
+                TorvaneGame.Install(host, new GameLaunchOptions { City = index });
+                host.Scenes.LoadSceneNow(CityScene.Name);
+                host.RunFrame(1f / 60f);
+            }, Samples: 5, Warmup: 1);
+        }
+
         if (DesktopWindow.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"city: frame cases skipped: {why}");

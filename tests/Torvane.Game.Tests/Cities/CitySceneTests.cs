@@ -51,6 +51,41 @@ public class CitySceneTests
         Assert.Equal(hasProps, city.Root.GetChild(0).GetComponent<UnfreezeManager>() != null);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Colliders_CarryTheRideAndMarkTheWater(int index)
+    {
+        using var game = Ride(index);
+        var city = CityScene.Current!;
+        var physics = game.Host.Physics;
+        // Every respawn point stands on a "street" collider of the Road layer.
+        foreach (var p in city.RespawnPoints)
+        {
+            Assert.True(physics.Raycast(p.Position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f, LayerMask.GetMask("Road")), $"no road under {p.Name}");
+            Assert.Equal("street", hit.Node!.Tag);
+            Assert.True(MathF.Abs(hit.Point.Y - (p.Position.Y - 0.6f)) < 0.5f);
+        }
+        // Falling into the water meets a trigger tagged "Water" below the surface.
+        var w = city.Root.Find("Water")!.GetChild(0).GetComponent<BoxCollider>()!;
+        var top = w.Node.Position + new Vector3(0, w.Size.Y * 0.5f + 3f, 0);
+        Assert.True(physics.Raycast(top, -Vector3.UnitY, out var wet, 10f, LayerMask.GetMask("Water"), hitTriggers: true));
+        Assert.Equal("Water", wet.Node!.Tag);
+    }
+
+    [Fact]
+    public void Bike_StartsOnTheSpawnLane_AndStandsOnTheRoad()
+    {
+        using var game = Ride(1);
+        var city = CityScene.Current!;
+        var bike = game.Get<Torvane.Game.Bike.BikeControl>().Node;
+        Assert.True(Vector3.Distance(bike.Position with { Y = 0 }, city.SpawnPoint.Position with { Y = 0 }) < 1f);
+        game.Seconds(2f);
+        // Settled on its wheels on the road, not fallen through the chunk colliders.
+        Assert.True(city.NavMesh.SamplePosition(bike.Position, 2.5f, out var hit), $"bike at {bike.Position}");
+        Assert.True(bike.Position.Y > hit.Position.Y - 0.2f);
+    }
+
     [Fact]
     public void UnknownCity_FallsBackToTheTown()
     {
@@ -64,6 +99,8 @@ public class CitySceneTests
     {
         using var game = Ride(4);
         var viewer = game.Get<CityViewer>();
+        viewer.RiderView();
+        game.Frames(1);
         var start = viewer.Node.Position;
         game.Seconds(3f);
         Assert.True(Vector3.Distance(start, viewer.Node.Position) > 30f);

@@ -123,7 +123,8 @@ public static class CityAssembler
         places.SetParent(root, false);
         var candidates = CityPlaces.LaneMidpoints(ctx.Network);
         var centre = new Vector3((ctx.Min.X + ctx.Max.X) * 0.5f, 0f, (ctx.Min.Y + ctx.Max.Y) * 0.5f);
-        var spawnAt = CityPlaces.Nearest(candidates, gen is ISpawnHint hint ? hint.SpawnNear : centre);
+        var straights = CityPlaces.StraightStarts(ctx.Network, 120f);
+        var spawnAt = CityPlaces.Nearest(straights.Count > 0 ? straights : candidates, gen is ISpawnHint hint ? hint.SpawnNear : centre + new Vector3(120f, 0f, 60f));
         var spawn = Place(places, "Spawn", spawnAt.Point + new Vector3(0f, 0.6f, 0f), spawnAt.Yaw);
         var respawn = new List<Node>();
         var spread = CityPlaces.Spread(candidates, spawnAt.Point, 6);

@@ -26,6 +26,26 @@ public static class CityPlaces
         return list;
     }
 
+    /// <summary>Starts of long straight lanes (a fifth of the way in), so a ride begins with road ahead.</summary>
+    public static List<(Vector3 Point, float Yaw)> StraightStarts(RoadNetwork net, float minLength)
+    {
+        var list = new List<(Vector3, float)>();
+        foreach (var road in net.Roads)
+        {
+            if (road.IntersectionID >= 0 || road.Closed)
+                continue;
+            foreach (var id in road.Lanes)
+            {
+                var lane = net.Lanes[id];
+                if (lane.ControlPoints != 0 || net.LaneLength(lane) < minLength)
+                    continue;
+                var d = lane.P3 - lane.P0;
+                list.Add((net.LanePoint(lane, 0.2f), MathF.Atan2(d.X, d.Z)));
+            }
+        }
+        return list;
+    }
+
     /// <summary>The candidate nearest to <paramref name="target"/>.</summary>
     public static (Vector3 Point, float Yaw) Nearest(IReadOnlyList<(Vector3 Point, float Yaw)> candidates, Vector3 target)
     {

@@ -1,13 +1,18 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
+using Torvane.Game.Bike;
+using Torvane.Game.Content.Bikes;
 using Torvane.Game.Content.Cities;
+using Torvane.Game.Content.UI;
 
 namespace Torvane.Game.Content.Scenes;
 
 /// <summary>
 /// Free riding in one city (<c>--scene city --city N [--bike M]</c>): builds the city over several
-/// frames, lights it with the city's own sky, and adds a camera (which shows the props once they exist) that rides the lanes.
+/// frames, lights it with the city's own sky, puts bike M (default 0) with its HUD and chase camera on
+/// the spawn point, and adds a viewer to the camera for looking round (which also shows the props) that rides the lanes.
 /// The runner's <c>dump</c> gains a <c>city</c> section.
 /// </summary>
 public static class CityScene
@@ -31,8 +36,6 @@ public static class CityScene
             host.Log.Error($"There is no city {index}; riding in city 0 instead.");
             index = 0;
         }
-        if (TorvaneGame.Launch.Bike is { } bike)
-            host.Log.Info($"Bike {bike} asked for; the free ride shows the city from the rider's view until the bikes are in.");
 
         var gen = CityCatalog.Generator(index);
         CityInfo? info = null;
@@ -49,11 +52,22 @@ public static class CityScene
 
         scene.Add(city.Root);
 
-        var cam = scene.CreateNode("Main Camera", city.SpawnPoint.Position + new Vector3(0f, 1.7f, 0f));
+        var bike = scene.Instantiate(BikeTemplates.For(TorvaneGame.Launch.Bike ?? 0), city.SpawnPoint.Position, city.SpawnPoint.Rotation);
+        var hud = BikeHudBuilder.Build();
+        scene.Add(hud.Canvas);
+        var control = bike.GetComponent<BikeControl>()!;
+        hud.Touch.bike = control;
+        bike.AddComponent(new BikeGUI { tachometerNeedle = hud.Needle, barShiftGUI = hud.NitroBar, speedText = hud.Speed, GearText = hud.Gear });
+
+        var cam = scene.CreateNode("Main Camera", city.SpawnPoint.Position + new Vector3(0f, 2.5f, -5f));
         cam.Tag = "MainCamera";
         // Nothing past the end of the fog can be seen, so the far plane stops there and drops those chunks.
-        cam.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = city.Palette.FogEnd + 20f });
-        cam.AddComponent(new CityViewer { City = city });
+        cam.AddComponent(new Camera { FieldOfView = 60f, Near = 0.1f, Far = city.Palette.FogEnd + 20f });
+        var chase = cam.AddComponent(new BikeCamera { lineOfSightMask = LayerMask.GetMask("Buildings") });
+        chase.SetTarget(bike);
+        hud.CameraButton.OnClick += chase.CameraSwitch;
+        hud.ResetButton.OnClick += control.Reset_bike;
+        cam.AddComponent(new CityViewer { City = city, Chase = chase, Riding = false });
 
         host.DumpSections["city"] = () => new
         {

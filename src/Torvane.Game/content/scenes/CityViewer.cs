@@ -5,15 +5,19 @@ using Torvane.Game.Content.Cities;
 namespace Torvane.Game.Content.Scenes;
 
 /// <summary>
-/// Camera for looking at a city without a bike: rides the lane network at a rider's eye height, or
-/// looks down from above. Scripts switch views with <c>call CityViewer.TopView</c> and friends.
+/// Camera for looking round a city: tours the lane network at a rider's eye height, or looks down
+/// from above, taking the camera from the bike's chase camera until <see cref="FollowBike"/>.
+/// Scripts switch views with <c>call CityViewer.TopView</c> and friends.
 /// </summary>
 public sealed class CityViewer : Component
 {
     public CityInfo? City;
     /// <summary>Riding speed along the lanes, metres per second.</summary>
     public float Speed = 16f;
+    /// <summary>Touring the lanes (true) or holding a fixed view.</summary>
     public bool Riding = true;
+    /// <summary>The chase camera on the same node, switched off while this viewer has the camera.</summary>
+    public Component? Chase;
 
     private int lane = -1;
     private float progress;
@@ -23,7 +27,7 @@ public sealed class CityViewer : Component
     {
         // As the game flow does on activating a city: its props become visible, still frozen.
         City?.Props?.ShowAllPhysicalObjects();
-        if (City != null && lane < 0)
+        if (City != null && Riding && lane < 0)
             RideFrom(-1);
     }
 
@@ -48,19 +52,40 @@ public sealed class CityViewer : Component
         }
         progress = 0.5f;
         Riding = true;
+        TakeCamera();
         Place(1f);
     }
 
+    /// <summary>Hands the camera back to the bike's chase camera.</summary>
+    public void FollowBike()
+    {
+        Riding = false;
+        RestoreFog();
+        if (Chase != null)
+            Chase.Enabled = true;
+    }
+
+    private void TakeCamera()
+    {
+        if (Chase != null)
+            Chase.Enabled = false;
+    }
+
+    /// <summary>Tours the lanes from wherever the tour last was (from the spawn point the first time).</summary>
     public void RiderView()
     {
-        Riding = true;
         RestoreFog();
+        if (lane < 0)
+            RideFrom(-1);
+        Riding = true;
+        TakeCamera();
     }
 
     /// <summary>Puts the camera at (x, y, z) looking at (tx, ty, tz), world metres; the fog is pushed back for views from high up.</summary>
     public void LookFrom(float x, float y, float z, float tx, float ty, float tz)
     {
         Riding = false;
+        TakeCamera();
         Node.Position = new Vector3(x, y, z);
         Node.LookAt(new Vector3(tx, ty, tz), Vector3.UnitY);
         if (y > 60f)
@@ -106,6 +131,7 @@ public sealed class CityViewer : Component
         if (City == null)
             return;
         Riding = false;
+        TakeCamera();
         var c = new Vector3((City.Min.X + City.Max.X) * 0.5f, 0f, (City.Min.Y + City.Max.Y) * 0.5f);
         var w = City.Width;
         Node.Position = c + new Vector3(-w * 0.15f, w * 0.55f, -w * 0.72f);
@@ -117,6 +143,7 @@ public sealed class CityViewer : Component
     public void Aerial()
     {
         Riding = false;
+        TakeCamera();
         var p = Node.Position;
         var f = Node.Forward with { Y = 0f };
         f = f.LengthSquared() > 1e-4f ? Vector3.Normalize(f) : Vector3.UnitZ;
@@ -131,6 +158,7 @@ public sealed class CityViewer : Component
         if (City == null)
             return;
         Riding = false;
+        TakeCamera();
         var p = Node.Position with { Y = 0f };
         Node.Position = p + new Vector3(0f, City.MinimapCameraHeight * 2.5f, -1f);
         Node.LookAt(p, Vector3.UnitZ);
