@@ -39,9 +39,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>Creates the ride bike from a template at a point and points the camera at it.</summary>
-    private void SpawnRideBike(Template template, Vector3 position)
+    private void SpawnRideBike(Template template, Vector3 position, Quaternion rotation)
     {
-        Player = Node.Scene!.Instantiate(template, position, Quaternion.Identity);
+        Player = Node.Scene!.Instantiate(template, position, rotation);
         ChaseCamera?.SetTarget(Player);
         bikeScript = Player.GetComponent<BikeControl>();
     }

@@ -104,7 +104,8 @@ public sealed partial class GameManager
         }
         PlayerNo = Prefs.GetInt(PrefsKeys.PlayerNo);
         var spawn = position_to_create_player[cityNo];
-        SpawnRideBike(Player_Bikes[PlayerNo], spawn.Position);
+        // Our spawn points carry their lane's heading; a bike created unrotated would face a house.
+        SpawnRideBike(Player_Bikes[PlayerNo], spawn.Position, spawn.Rotation);
         TransformForTraffic.SetParent(Player!, false);
         TransformForTraffic.LocalPosition = Vector3.Zero;
         TrafficLaneManager.Instance?.AddMonitoredTransform(TransformForTraffic);

@@ -160,7 +160,9 @@ public sealed class GarageAndCityTests
         Assert.Equal(6, f.Gm.Respawn_Objects.Count);
         Assert.Equal(3, f.Gm.positionAfterDropWater.Count);
         Assert.Equal(1, Torvane.Game.Traffic.TrafficLaneManager.Instance!.ActiveMapID);
-        Assert.True(System.Numerics.Vector3.Distance(f.Gm.position_to_create_player[0].Position, f.Gm.Player!.Position) < 5f);
+        var spawn = f.Gm.position_to_create_player[0];
+        Assert.True(System.Numerics.Vector3.Distance(spawn.Position, f.Gm.Player!.Position) < 5f);
+        Assert.True(System.Numerics.Vector3.Dot(spawn.Forward, f.Gm.Player.Forward) > 0.9f, "the bike faces along its lane");
 
         f.Click("GamePlay/City");
         f.Click("CitySelectionPanel/City1");

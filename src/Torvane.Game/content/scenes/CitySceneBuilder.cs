@@ -162,7 +162,7 @@ public static class CitySceneBuilder
 
     private static Node Point(Node parent, string name, Node source)
     {
-        var n = new Node(name) { LocalPosition = source.Position };
+        var n = new Node(name) { LocalPosition = source.Position, LocalRotation = source.Rotation };
         n.SetParent(parent, false);
         return n;
     }
