@@ -60,7 +60,7 @@ public static class BikeTemplates
         view.LocalRotation = Rotations.Euler(8f, 0, 0);
 
         var brakeLight = Child(body, "BrakeLight", model.TailLight);
-        var light = brakeLight.AddComponent(new Light { Type = LightType.Point, Color = new Color(1f, 0.12f, 0.08f), Intensity = 0f, Range = 3f });
+        var light = brakeLight.AddComponent(new Light { Type = LightType.Point, Color = new Color(1f, 0.12f, 0.08f), Intensity = 0f, Range = 1.8f });
 
         var flames = new ParticleSystem[2];
         for (int i = 0; i < 2; i++)
