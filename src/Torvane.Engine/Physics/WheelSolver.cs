@@ -13,7 +13,7 @@ namespace Torvane.Engine.Physics;
 ///   never reverse it. The rising part of each friction curve is handled by the constraint itself (full adhesion up
 ///   to the peak); past the peak the tyre slides with the curve's falling value. Below walking pace the grip blends to
 ///   the static peak, so a parked vehicle holds. The two directions are nearly independent (as the tuning of the
-///   curves assumes); full traction or braking takes part of the side grip.
+///   curves assumes); braking at the limit takes part of the side grip.
 /// - The gravity the world step will add is included in the slip the tyres cancel, so nothing creeps on a slope.
 /// - A braked wheel is solved locked first (the brake holds it and the tyre acts on the body alone), which avoids the
 ///   slow wheel-versus-body exchange that lets braked vehicles roll.
@@ -33,8 +33,8 @@ internal static class WheelSolver
     /// <summary>Velocity change (m/s) below which a tyre pass counts as converged.</summary>
     public const float ConvergedDeltaV = 1e-4f;
 
-    /// <summary>Share of side grip a tyre loses while it uses all of its grip along the rolling direction.</summary>
-    public const float SideGripLossAtFullTraction = 0.5f;
+    /// <summary>Share of side grip a braked tyre loses while it uses all of its grip along the rolling direction.</summary>
+    public const float SideGripLossWhenBraking = 0.5f;
 
     /// <summary>Largest velocity change per step a wheel's reaction may give a dynamic body below it, m/s.</summary>
     public const float MaxReactionDeltaV = 0.5f;
@@ -191,10 +191,10 @@ internal static class WheelSolver
                     dp = nf - w.AccFwd;
                     if (brake > 0f) db = Math.Clamp(w.AccBrake + dp * r - w.Omega * inertia, -brake, brake) - w.AccBrake;
                 }
-                // Pulling hard along the rolling direction costs side grip (a locked or spinning wheel drifts), but
-                // never all of it: the curves stay the main control, as the tuning expects.
+                // Braking at the grip limit costs side grip (a locked wheel drifts), never all of it. Drive wheelspin
+                // does not: bike tuning keeps the driven wheel near its rpm ceiling and still expects it to steer.
                 float u = nf / bf;
-                float side = bs * (1f - SideGripLossAtFullTraction * u * u);
+                float side = brake > 0f ? bs * (1f - SideGripLossWhenBraking * u * u) : bs;
                 float ns = Math.Clamp(w.AccSide + ds, -side, side);
                 ds = ns - w.AccSide;
                 w.AccFwd = nf;
