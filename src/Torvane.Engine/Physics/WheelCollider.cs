@@ -110,8 +110,9 @@ public sealed class WheelCollider : Collider
     }
 
     /// <summary>
-    /// Where the wheel's centre is (on the suspension) and how it is turned (steer and spin), world frame, as of the
-    /// last step. Before the first step: the fully extended pose under the node.
+    /// Where the wheel's centre is (on the suspension) and how it is steered, world frame, as of the last physics
+    /// step (the spin is left to the caller: integrate <see cref="Rpm"/>). Before the first step: fully extended
+    /// under the node.
     /// </summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
