@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Host = host;
         _world = new World();
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.SolveMode = SolveMode.Deterministic;
         if (_world.NarrowPhaseFilter is { } edges) _world.NarrowPhaseFilter = new SeamContactFilter(edges);
         _rayPre = RayPreFilter;
         _rayCollect = RayCollectFilter;
@@ -60,6 +61,16 @@ public sealed partial class PhysicsWorld : IDisposable
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => LayerCollisionMatrix.IgnoreLayerCollision(layerA, layerB, ignore);
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => LayerCollisionMatrix.GetIgnoreLayerCollision(layerA, layerB);
+
+    /// <summary>
+    /// Solve contacts in a repeatable order, so a run gives the same result every time (Jitter's regular order
+    /// differs from process to process). On by default; off is somewhat faster with many touching bodies.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     /// <summary>With at least this many rigid bodies the world step uses Jitter's worker threads.</summary>
     public int MultithreadThreshold { get; set; } = 64;
