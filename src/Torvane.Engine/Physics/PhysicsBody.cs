@@ -54,6 +54,8 @@ internal sealed class PhysicsBody
     // Interpolation: poses of the node at the last two steps.
     public Vector3 PrevPosition, CurrPosition;
     public Quaternion PrevRotation = Quaternion.Identity, CurrRotation = Quaternion.Identity;
+    /// <summary>An interpolated body at rest whose node already shows its pose (no rewrite each frame).</summary>
+    public bool NodeAtRest;
 
     /// <summary>A kinematic body was given a move velocity last step, to be cleared if no move follows.</summary>
     public bool KinematicMoving;

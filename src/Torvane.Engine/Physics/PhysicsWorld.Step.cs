@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld
         {
             var body = _moving[i];
             if (body.Removed || !body.IsDynamic || !body.Owner!.Interpolation || body.Node.TransformVersion != body.SyncedVersion) continue;
+            bool still = body.PrevPosition == body.CurrPosition && body.PrevRotation == body.CurrRotation;
+            if (still && body.NodeAtRest) continue;
+            body.NodeAtRest = still;
             var pos = Vector3.Lerp(body.PrevPosition, body.CurrPosition, alpha);
             var rot = Quaternion.Slerp(body.PrevRotation, body.CurrRotation, alpha);
             body.Node.SetPositionAndRotation(pos, rot);
