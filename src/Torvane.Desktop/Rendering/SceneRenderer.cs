@@ -124,6 +124,8 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        if (camera.TargetTexture == null && host.DebugDraw.Enabled) DrawDebugLines(host.DebugDraw);
+
         Raylib.EndMode3D();
         Rlgl.SetCullFace(Handedness.CullBackFaces);
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -236,6 +238,23 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         _sky.Dispose();
         _lit.Dispose();
+    }
+
+    /// <summary>The F4 overlay: colliders, wheel rays and navigation outlines, drawn over the scene.</summary>
+    private void DrawDebugLines(Torvane.Engine.Diagnostics.DebugDraw debug)
+    {
+        var lines = debug.Lines;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            Raylib.DrawLine3D(Handedness.ToRaylib(l.From), Handedness.ToRaylib(l.To), ToRaylib(l.Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        _stats.DrawCalls++;
     }
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared);

@@ -11,7 +11,7 @@ namespace Torvane.Desktop.Window;
 /// <summary>
 /// The game in a native window: opens it, plugs the raylib render, audio and input backends into
 /// the engine, and runs frames until the window closes, the game quits, the script ends or the
-/// frame limit is reached. Desktop-only keys: F3 stats, F11 or Alt+Enter full screen, F12 screenshot.
+/// frame limit is reached. Desktop-only keys: F3 stats, F4 debug lines, F11 or Alt+Enter full screen, F12 screenshot.
 /// </summary>
 public static class DesktopWindow
 {
@@ -100,7 +100,7 @@ public static class DesktopWindow
             last = now;
             host.RunFrame(script != null ? 1f / script.NominalFrameRate : dt);
             frames++;
-            HandleHotkeys(host.Input, window, renderer);
+            HandleHotkeys(host, host.Input, window, renderer);
         }
         if (options.Screenshot != null && !renderer.SaveScreenshot(options.Screenshot))
         {
@@ -111,7 +111,7 @@ public static class DesktopWindow
     }
 
     /// <summary>The window's own keys, read from the frame's input so scripts can press them too.</summary>
-    private static void HandleHotkeys(InputState input, NativeWindow window, RaylibRenderBackend renderer)
+    private static void HandleHotkeys(EngineHost host, InputState input, NativeWindow window, RaylibRenderBackend renderer)
     {
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || alt && input.GetKeyDown(Key.Enter))
@@ -125,6 +125,10 @@ public static class DesktopWindow
         if (input.GetKeyDown(Key.F12))
         {
             renderer.RequestScreenshot();
+        }
+        if (input.GetKeyDown(Key.F4))
+        {
+            host.DebugDraw.Enabled = !host.DebugDraw.Enabled;
         }
     }
 
