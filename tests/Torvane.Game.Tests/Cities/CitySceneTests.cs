@@ -47,7 +47,7 @@ public class CitySceneTests
         Assert.NotEmpty(city.Boosters.Children);
         Assert.NotEmpty(city.StuntRamps.Children);
         // Static geometry is merged: a few dozen chunk meshes, not thousands of objects.
-        Assert.InRange(city.Root.Find("Static")!.ChildCount, 5, 80);
+        Assert.InRange(city.Root.Find("Static")!.ChildCount, 5, 150);
         Assert.Equal(hasProps, city.Root.GetChild(0).GetComponent<UnfreezeManager>() != null);
     }
 

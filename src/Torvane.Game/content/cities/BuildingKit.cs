@@ -35,8 +35,6 @@ public static class BuildingKit
             var hw = MathF.Min(step * 0.3f, 0.8f);
             // One quad a window keeps a street of houses cheap; the sill line reads as the frame.
             mb.Quad(new Vector3(cx - hw, y0, z), new Vector3(cx + hw, y0, z), new Vector3(cx + hw, y1, z), new Vector3(cx - hw, y1, z), glass, o);
-            if (front)
-                mb.Quad(new Vector3(cx - hw - 0.15f, y0 - 0.15f, z + 0.01f), new Vector3(cx + hw + 0.15f, y0 - 0.15f, z + 0.01f), new Vector3(cx + hw + 0.15f, y0, z + 0.01f), new Vector3(cx - hw - 0.15f, y0, z + 0.01f), frame, o);
         }
     }
 
@@ -81,11 +79,9 @@ public static class BuildingKit
         // Door and windows.
         mb.Quad(new Vector3(-0.55f, 0, hd + 0.05f), new Vector3(0.55f, 0, hd + 0.05f), new Vector3(0.55f, 2.1f, hd + 0.05f), new Vector3(-0.55f, 2.1f, hd + 0.05f), pal.Roofs[^1].Scaled(0.7f), Vector3.UnitZ);
         WindowRow(mb, hw, hd, 1.1f, 2.0f, 2.6f, pal.Window, pal.Trim, true);
-        if (h > 5f)
-            WindowRow(mb, hw, hd, h - 2.2f, h - 1.1f, 2.4f, pal.Window, pal.Trim, true);
-        WindowRow(mb, hw, -hd, 1.1f, 2.0f, 3f, pal.Window, pal.Trim, false);
-        SideWindowRow(mb, hd, hw, 1.1f, 2.0f, 3.2f, pal.Window);
-        if (rnd.Value < 0.7f)
+        if (h > 5.6f)
+            WindowRow(mb, hw, hd, h - 2.2f, h - 1.1f, 2.8f, pal.Window, pal.Trim, true);
+        if (rnd.Value < 0.4f)
             mb.Box(new Vector3(hw * 0.5f, ridge - 0.2f, -hd * 0.3f), new Vector3(0.7f, 1.8f, 0.7f), roof.Scaled(0.7f));
         mb.Transform = saved;
         col.Box(at, new Vector3(w, h, d), yaw);
@@ -126,11 +122,12 @@ public static class BuildingKit
             var th = t == tiers - 1 ? h - y : h * (t == 0 ? 0.55f : 0.3f);
             mb.Box(new Vector3(0, y + th * 0.5f, 0), new Vector3(tw, th, td), glass, steel.Scaled(0.9f), bottom: false);
             // Steel floor bands every few storeys and corner mullions.
-            for (var fy = y + 4f; fy < y + th - 1f; fy += 8f)
+            for (var fy = y + 4f; fy < y + th - 1f; fy += 14f)
                 BandAround(mb, tw * 0.5f + 0.08f, td * 0.5f + 0.08f, fy, fy + 0.7f, steel);
+            // Mullions on the front corners only: the back of a tower is rarely seen up close.
             foreach (var cx in new[] { -1f, 1f })
-                foreach (var cz in new[] { -1f, 1f })
-                    mb.Box(new Vector3(cx * tw * 0.5f, y + th * 0.5f, cz * td * 0.5f), new Vector3(0.9f, th, 0.9f), steel);
+                mb.Quad(new Vector3(cx * tw * 0.5f - 0.45f, y, td * 0.5f + 0.1f), new Vector3(cx * tw * 0.5f + 0.45f, y, td * 0.5f + 0.1f),
+                    new Vector3(cx * tw * 0.5f + 0.45f, y + th, td * 0.5f + 0.1f), new Vector3(cx * tw * 0.5f - 0.45f, y + th, td * 0.5f + 0.1f), steel, Vector3.UnitZ);
             y += th;
             tw *= 0.78f;
             td *= 0.78f;

@@ -40,8 +40,8 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
         SunColor = new Color(1f, 0.97f, 0.88f),
         SunIntensity = 1.08f,
         Ambient = new Color(0.55f, 0.57f, 0.6f),
-        FogStart = 350f,
-        FogEnd = 1400f,
+        FogStart = 230f,
+        FogEnd = 780f,
     };
 
     private static bool InSea(float x, float z) =>

@@ -13,7 +13,7 @@ public sealed class HillsGenerator : CityGenerator, ISpawnHint
 
     public override int Index => 2;
     public override string Name => "Hills";
-    public override float ChunkSize => 520f;
+    public override float ChunkSize => 360f;
     public override float MinimapCameraHeight => 260f;
     protected override bool HasTerrain => true;
     public Vector3 SpawnNear => new(-450f, 0f, River(-450f) + 260f);
@@ -32,8 +32,8 @@ public sealed class HillsGenerator : CityGenerator, ISpawnHint
         Leaves = new[] { Color.FromHex(0x3f7a3a), Color.FromHex(0x2f6a3a), Color.FromHex(0x5a8f3e) },
         SkyTop = Color.FromHex(0x86acd3),
         SkyHorizon = Color.FromHex(0xe4e1d5),
-        FogStart = 140f,
-        FogEnd = 900f,
+        FogStart = 120f,
+        FogEnd = 720f,
         SunDirection = Vector3.Normalize(new Vector3(-0.8f, -0.38f, 0.25f)),
         SunColor = new Color(1f, 0.9f, 0.76f),
         Ambient = new Color(0.55f, 0.56f, 0.58f),

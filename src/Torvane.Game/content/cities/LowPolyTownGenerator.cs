@@ -23,8 +23,8 @@ public sealed class LowPolyTownGenerator : CityGenerator
         SunDirection = Vector3.Normalize(new Vector3(-0.2f, -1f, 0.15f)),
         SunColor = new Color(1f, 0.98f, 0.92f),
         Ambient = new Color(0.52f, 0.55f, 0.6f),
-        FogStart = 280f,
-        FogEnd = 1000f,
+        FogStart = 190f,
+        FogEnd = 680f,
     };
 
     public override float MinimapCameraHeight => 180f;
@@ -62,7 +62,7 @@ public sealed class LowPolyTownGenerator : CityGenerator
         var parks = new List<Vector2> { new(-390f, 390f), new(390f, -130f), new(-130f, -650f) };
         bool InPark(Vector3 p) => parks.Any(c => MathF.Abs(p.X - c.X) < 110f && MathF.Abs(p.Z - c.Y) < 110f);
 
-        RoadsideLots.Walk(ctx.Network, 21f, s => !s.Edge.Closed, (front, outward, yaw, strip) =>
+        RoadsideLots.Walk(ctx.Network, 23f, s => !s.Edge.Closed, (front, outward, yaw, strip) =>
         {
             var w = rnd.Range(9f, 13f);
             var d = rnd.Range(8f, 11f);
@@ -117,7 +117,7 @@ public sealed class LowPolyTownGenerator : CityGenerator
         }
 
         // Back gardens: trees, bushes and garden sheds fill the middle of the blocks.
-        for (var k = 0; k < 1400; k++)
+        for (var k = 0; k < 700; k++)
         {
             var p = new Vector3(rnd.Range(ctx.Min.X + 100f, ctx.Max.X - 100f), -0.1f, rnd.Range(ctx.Min.Y + 100f, ctx.Max.Y - 100f));
             if (InPark(p) || !ctx.Sites.TryOccupy(p, 0f, 2.2f, 2.2f))

@@ -27,8 +27,8 @@ public sealed class MegaCityGenerator : CityGenerator
         SunDirection = Vector3.Normalize(new Vector3(0.75f, -0.45f, 0.35f)),
         SunColor = new Color(1f, 0.85f, 0.66f),
         Ambient = new Color(0.45f, 0.46f, 0.54f),
-        FogStart = 260f,
-        FogEnd = 1150f,
+        FogStart = 170f,
+        FogEnd = 680f,
     };
 
     protected override void LayOutRoads(CityBuildContext ctx)

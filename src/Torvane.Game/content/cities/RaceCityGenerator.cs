@@ -13,7 +13,7 @@ public sealed class RaceCityGenerator : CityGenerator, ISpawnHint
 
     public override int Index => 4;
     public override string Name => "Race City";
-    public override float ChunkSize => 520f;
+    public override float ChunkSize => 360f;
     public override float MinimapCameraHeight => 300f;
     public Vector3 SpawnNear => new(-250f, 0f, StraightZ);
 
@@ -33,8 +33,8 @@ public sealed class RaceCityGenerator : CityGenerator, ISpawnHint
         SunColor = new Color(1f, 0.72f, 0.46f),
         SunIntensity = 1.1f,
         Ambient = new Color(0.5f, 0.44f, 0.45f),
-        FogStart = 280f,
-        FogEnd = 1300f,
+        FogStart = 200f,
+        FogEnd = 820f,
     };
 
     protected override void LayOutRoads(CityBuildContext ctx)

@@ -14,6 +14,8 @@ public sealed class RoadNetworkBuilder
     public float MaxPieceLength = 70f;
     /// <summary>Spacing of cross-sections along a piece, metres.</summary>
     public float SampleSpacing = 6f;
+    /// <summary>Spacing on pieces that are straight in all three axes, where extra sections add nothing.</summary>
+    public float StraightSampleSpacing = 24f;
     public float RingWidth = 9f;
 
     private readonly Func<float, float, float>? terrain;
@@ -257,7 +259,8 @@ public sealed class RoadNetworkBuilder
             var p1 = new Vector3(c[1].X, y[i] + slope[i] * len / 3f, c[1].Z);
             var p2 = new Vector3(c[2].X, y[i + 1] - slope[i + 1] * len / 3f, c[2].Z);
             var cubic = new[] { p0, p1, p2, p3 };
-            var count = Math.Max(2, (int)MathF.Ceiling(len / SampleSpacing));
+            var spacing = IsStraight(cubic) ? StraightSampleSpacing : SampleSpacing;
+            var count = Math.Max(2, (int)MathF.Ceiling(len / spacing));
             var samples = new List<RoadSample>(count + 1);
             var w = startEnd.HalfWidth;
             for (var j = 0; j <= count; j++)

@@ -93,14 +93,26 @@ public sealed class RoadSurfaceMesher
         var e = strip.Edge;
         var lift = new Vector3(0f, MarkLift, 0f);
         var w = strip.HalfWidth;
+        var segment = Vector3.Distance(a.Center, b.Center);
         void Line(float offset, float width, Color c, bool dashed)
         {
-            var t1 = dashed ? 0.5f : 1f;
             var a0 = a.Center + a.Right * (offset - width * 0.5f) + lift;
             var a1 = a.Center + a.Right * (offset + width * 0.5f) + lift;
             var b0 = b.Center + b.Right * (offset - width * 0.5f) + lift;
             var b1 = b.Center + b.Right * (offset + width * 0.5f) + lift;
-            mb.Quad(a0, a1, Vector3.Lerp(a1, b1, t1), Vector3.Lerp(a0, b0, t1), c, Up);
+            if (!dashed)
+            {
+                mb.Quad(a0, a1, b1, b0, c, Up);
+                return;
+            }
+            // 3 m dashes every 6 m.
+            var dashes = Math.Max(1, (int)MathF.Round(segment / 6f));
+            for (var d = 0; d < dashes; d++)
+            {
+                var t0 = d / (float)dashes;
+                var t1 = (d + 0.5f) / dashes;
+                mb.Quad(Vector3.Lerp(a0, b0, t0), Vector3.Lerp(a1, b1, t0), Vector3.Lerp(a1, b1, t1), Vector3.Lerp(a0, b0, t1), c, Up);
+            }
         }
         var lanes = e.LanesPerDirection;
         var lw = RoadNetworkBuilder.LaneWidth;
@@ -127,7 +139,7 @@ public sealed class RoadSurfaceMesher
         }
         else
         {
-            Line(0f, 0.15f, e.Style == RoadStyle.Country ? pal.CentreMarking : pal.Marking, e.Style != RoadStyle.Country || (j % 6) < 4);
+            Line(0f, 0.15f, e.Style == RoadStyle.Country ? pal.CentreMarking : pal.Marking, true);
         }
         if (e.Style is RoadStyle.Avenue or RoadStyle.Country || e.IsBridge)
         {
@@ -163,8 +175,8 @@ public sealed class RoadSurfaceMesher
     {
         var red = Color.FromHex(0xd8262b);
         var white = Color.FromHex(0xf4f4f4);
-        var c = j % 2 == 0 ? red : white;
         var lift = new Vector3(0f, 0.06f, 0f);
+        var stripes = Math.Max(1, (int)MathF.Round(Vector3.Distance(a.Center, b.Center) / 3f));
         foreach (var side in new[] { -1f, 1f })
         {
             var ea = side < 0 ? a.LeftEdge : a.RightEdge;
@@ -173,7 +185,14 @@ public sealed class RoadSurfaceMesher
             var rb = b.Right * side;
             var oa = ea + ra * 1.4f + lift;
             var ob = eb + rb * 1.4f + lift;
-            mb.Quad(ea, eb, ob, oa, c, Up);
+            // Red and white stripes about 3 m long, counted on from the previous section.
+            for (var k = 0; k < stripes; k++)
+            {
+                var t0 = k / (float)stripes;
+                var t1 = (k + 1f) / stripes;
+                var c = (j * 7 + k) % 2 == 0 ? red : white;
+                mb.Quad(Vector3.Lerp(ea, eb, t0), Vector3.Lerp(ea, eb, t1), Vector3.Lerp(oa, ob, t1), Vector3.Lerp(oa, ob, t0), c, Up);
+            }
             col.Quad(ea, eb, ob, oa, Up);
             var ga = oa + ra * 5f - lift - new Vector3(0f, 0.1f, 0f);
             var gb = ob + rb * 5f - lift - new Vector3(0f, 0.1f, 0f);
