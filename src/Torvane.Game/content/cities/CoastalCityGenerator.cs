@@ -26,8 +26,8 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
         JunctionAsphalt = Color.FromHex(0x57575a),
         Pavement = Color.FromHex(0xe6dcc8),
         Kerb = Color.FromHex(0xd2c6ae),
-        Grass = Color.FromHex(0xb8b36a),
-        GrassAlt = Color.FromHex(0xa9a960),
+        Grass = Color.FromHex(0xd9c89a),
+        GrassAlt = Color.FromHex(0xcdb98a),
         Dirt = Color.FromHex(0xe7d39e),
         Water = Color.FromHex(0x1fc0c8, 0.78f),
         Walls = new[] { Color.FromHex(0xfbf8f1), Color.FromHex(0xf4ede0), Color.FromHex(0xf7e7c9), Color.FromHex(0xe9f0f2) },
@@ -39,7 +39,8 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
         SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.2f)),
         SunColor = new Color(1f, 0.97f, 0.88f),
         SunIntensity = 1.08f,
-        Ambient = new Color(0.55f, 0.57f, 0.6f),
+        // Whitewash in the shade still reads white: bright ambient from the sky and the sea.
+        Ambient = new Color(0.66f, 0.68f, 0.72f),
         FogStart = 230f,
         FogEnd = 780f,
     };
@@ -114,7 +115,8 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
 
     protected override void DrawGround(CityBuildContext ctx)
     {
-        GroundMesher.DrawFlat(ctx, -0.1f, InSea, coastZ: Shore - 40f);
+        // Sandy ground between the houses: loose, so it is tagged "dirt".
+        GroundMesher.DrawFlat(ctx, -0.1f, InSea, CityLayerKind.Dirt, Shore - 40f);
         var pal = Palette;
         var up = Vector3.UnitY;
         // Beach: sand from the promenade down under the water, and a sandy sea floor.
@@ -197,6 +199,17 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
             if (MathF.Abs(MathF.Abs(p.X) - 85f) < 12f)
                 continue;
             Boat(ctx, p, rnd.Range(0f, MathF.Tau), rnd.Range(8f, 14f), k % 3 == 0 ? Color.FromHex(0x2b66b3) : k % 3 == 1 ? Color.FromHex(0xf4f4f0) : Color.FromHex(0xd9483b));
+        }
+        // Courtyard houses fill the blocks behind the street fronts, squared to the grid.
+        for (var k = 0; k < 1100; k++)
+        {
+            var p = new Vector3(rnd.Range(ctx.Min.X + 160f, ctx.Max.X - 160f), -0.1f, rnd.Range(ctx.Min.Y + 160f, HarbourMin.Y - 60f));
+            var yaw = rnd.Range(0, 4) * MathF.PI * 0.5f + rnd.Range(-0.05f, 0.05f);
+            var w = rnd.Range(8f, 13f);
+            var d = rnd.Range(8f, 12f);
+            if (!ctx.Sites.TryOccupy(p, yaw, w * 0.5f + 1.5f, d * 0.5f + 1.5f))
+                continue;
+            BuildingKit.Villa(ctx.Geometry.Render(p, CityLayerKind.Buildings, 600), ctx.Geometry.Collide(p, CityLayerKind.Buildings), p, yaw, w, d, rnd.Value < 0.3f ? rnd.Range(6.5f, 9f) : rnd.Range(3.8f, 5f), ctx.Pick(pal.Walls), ctx.Pick(pal.Roofs), pal, rnd);
         }
         // Palms and bushes in the town.
         for (var k = 0; k < 260; k++)
