@@ -74,7 +74,7 @@ public sealed class UnfreezeOnCollision : Component
 
     public override void OnCollisionStart(Collision collision)
     {
-        if (HasTriggered || collision.Collider == null || collision.Collider.Node.Tag != "Player_collider")
+        if (HasTriggered || !IsBike(collision))
             return;
         if (SelfRigidbody != null)
         {
@@ -83,6 +83,31 @@ public sealed class UnfreezeOnCollision : Component
             SelfRigidbody.UseGravity = true;
         }
         HasTriggered = true;
+    }
+
+    /// <summary>
+    /// The bike is the body that carries the collider tagged "Player_collider". That collider is a
+    /// trigger, and triggers never touch, so the body's solid collider is what reports the hit: look
+    /// for the tag on the touching collider and on the rest of its body.
+    /// </summary>
+    private static bool IsBike(Collision collision)
+    {
+        if (collision.Collider == null)
+            return false;
+        if (collision.Collider.Node.Tag == "Player_collider")
+            return true;
+        var body = collision.Rigidbody?.Node ?? collision.Node;
+        return body != null && HasTag(body, "Player_collider");
+    }
+
+    private static bool HasTag(Node node, string tag)
+    {
+        if (node.Tag == tag)
+            return true;
+        for (var i = 0; i < node.ChildCount; i++)
+            if (HasTag(node.GetChild(i), tag))
+                return true;
+        return false;
     }
 
     public override void OnBecameVisible()

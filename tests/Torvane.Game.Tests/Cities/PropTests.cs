@@ -77,6 +77,41 @@ public class PropTests
         Assert.False(body.UseGravity);
     }
 
+    /// <summary>A falling body: a solid box, and for the bike a child trigger tagged "Player_collider".</summary>
+    private static Node Drop(HeadlessGame game, Vector3 at, bool bike)
+    {
+        var node = new Node(bike ? "Bike" : "Car") { Layer = bike ? Layers.Player : Layers.Traffic };
+        node.LocalPosition = at;
+        node.AddComponent(new Rigidbody { Mass = bike ? 200f : 1200f });
+        node.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1f, 2.5f) });
+        if (bike)
+        {
+            var trigger = node.CreateChild("PlayerCollider");
+            trigger.Tag = "Player_collider";
+            trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.6f, 1.2f, 2.8f) });
+        }
+        game.Scene.Add(node);
+        return node;
+    }
+
+    [Fact]
+    public void FallingBodies_OnlyTheBikeKnocksAPropLoose()
+    {
+        var (game, manager) = Town();
+        using var _ = game;
+        var benches = manager.UnfreezeRigidbodies.Where(p => p.Node.Name == "Bench").Take(2).ToList();
+        Assert.Equal(2, benches.Count);
+        foreach (var b in benches)
+            b.OnBecameVisible();
+        Drop(game, benches[0].Node.Position + new Vector3(0, 2.5f, 0), bike: false);
+        Drop(game, benches[1].Node.Position + new Vector3(0, 2.5f, 0), bike: true);
+        game.Seconds(1.5f);
+        Assert.False(benches[0].HasTriggered);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, benches[0].SelfRigidbody!.Constraints);
+        Assert.True(benches[1].HasTriggered);
+        Assert.True(benches[1].SelfRigidbody!.UseGravity);
+    }
+
     [Fact]
     public void FrozenProp_CollidesOnlyWhileSeen()
     {
