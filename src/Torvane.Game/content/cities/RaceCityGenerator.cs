@@ -199,6 +199,28 @@ public sealed class RaceCityGenerator : CityGenerator, ISpawnHint
             else
                 SceneryKit.RoundTree(mb, col, p, rnd.Range(7f, 10f), ctx.Pick(pal.Leaves), pal.Trunk);
         }
+        // Grandstands at the hairpin and the chicane, and a paddock of team trucks behind the pits.
+        foreach (var (at, yaw) in new[] { (new Vector3(900f, -0.1f, 840f), MathF.PI * 0.85f), (new Vector3(150f, -0.1f, 470f), MathF.PI), (new Vector3(-1060f, -0.1f, 150f), MathF.PI * 0.5f) })
+        {
+            if (!ctx.Sites.TryOccupy(at, yaw, 34f, 12f))
+                continue;
+            GrandstandAt(ctx, at, yaw, 60f);
+        }
+        var truckColours = new[] { Color.FromHex(0xd8262b), Color.FromHex(0x2a5cb8), Color.FromHex(0xf2c230), Color.FromHex(0x1f9e5a), Color.FromHex(0xf4f4f4) };
+        for (var i = 0; i < 16; i++)
+        {
+            var at = new Vector3(-330f + i * 44f, -0.1f, StraightZ + 130f);
+            if (!ctx.Sites.TryOccupy(at, 0f, 3f, 9f))
+                continue;
+            var mb = ctx.Geometry.Render(at, CityLayerKind.Buildings, 300);
+            var col = ctx.Geometry.Collide(at, CityLayerKind.Buildings);
+            var c = truckColours[i % truckColours.Length];
+            mb.Box(at + new Vector3(0, 2.1f, -1.5f), new Vector3(2.6f, 3.4f, 12f), c, Color.FromHex(0xe6e6e6));
+            mb.Box(at + new Vector3(0, 1.6f, 6.2f), new Vector3(2.5f, 2.6f, 2.6f), c.Scaled(0.8f));
+            mb.Box(at + new Vector3(0, 2.3f, 7.45f), new Vector3(2.2f, 1f, 0.1f), Color.FromHex(0x26323f));
+            col.Box(at, new Vector3(2.6f, 3.8f, 16f), 0f);
+        }
+
         // Tyre stacks and cones at the pit entry, lamps and signs on the service roads.
         for (var i = 0; i < 8; i++)
             ctx.Props.Add(new PropPlacement(i % 2 == 0 ? PropKind.Barrel : PropKind.Cone, new Vector3(-470f + i * 4f, 0f, StraightZ + 16f + i * 2.5f), 0f));
@@ -217,6 +239,27 @@ public sealed class RaceCityGenerator : CityGenerator, ISpawnHint
         mb.Quad(a + lo + t, b + lo + t, b + hi + t, a + hi + t, c.Scaled(0.8f), outward);
         mb.Quad(a + hi, b + hi, b + hi + t, a + hi + t, c.Scaled(0.9f), Vector3.UnitY);
         col.Quad(a + lo, b + lo, b + hi, a + hi, -outward);
+    }
+
+    /// <summary>A grandstand turned by <paramref name="yaw"/> (its seats face +z before turning).</summary>
+    private static void GrandstandAt(CityBuildContext ctx, Vector3 at, float yaw, float length)
+    {
+        var mb = ctx.Geometry.Render(at, CityLayerKind.Buildings, 1500);
+        var col = ctx.Geometry.Collide(at, CityLayerKind.Buildings);
+        var saved = mb.Transform;
+        mb.Transform = BuildingKit.Place(at, yaw);
+        var seats = new[] { Color.FromHex(0xd8262b), Color.FromHex(0x2a5cb8), Color.FromHex(0xf2c230) };
+        var concrete = Color.FromHex(0xc8c2b8);
+        for (var t = 0; t < 6; t++)
+        {
+            var h = 1.2f + t * 1.3f;
+            mb.Box(new Vector3(0, h * 0.5f, 8f - t * 2.6f), new Vector3(length, h, 2.6f), concrete, seats[t % 3]);
+        }
+        mb.Box(new Vector3(0, 6.6f, -1f), new Vector3(length + 2f, 0.5f, 18f), Color.FromHex(0xf2f2f2));
+        for (var i = 0; i <= 4; i++)
+            mb.Box(new Vector3(-length * 0.5f + i * length / 4f, 3.3f, -8f), new Vector3(0.5f, 6.6f, 0.5f), Color.FromHex(0x44484f));
+        mb.Transform = saved;
+        col.Box(at, new Vector3(length, 8f, 18f), yaw);
     }
 
     private static void Grandstand(CityBuildContext ctx, Vector3 at, float length, int k)
