@@ -150,7 +150,7 @@ public sealed class HillsGenerator : CityGenerator, ISpawnHint
             ctx.WaterSide.Add(g.Nodes[north[0, c]].Position);
     }
 
-    protected override void DrawGround(CityBuildContext ctx) => GroundMesher.DrawTerrain(ctx, TerrainHeight, 18f);
+    protected override void DrawGround(CityBuildContext ctx) => GroundMesher.DrawTerrain(ctx, TerrainHeight, 22f);
 
     protected override void Dress(CityBuildContext ctx)
     {

@@ -43,7 +43,8 @@ public sealed class TriangleSoup
     }
 
     /// <summary>A box turned by <paramref name="yawRadians"/> about the vertical, its base at <paramref name="baseCenter"/>.</summary>
-    public void Box(Vector3 baseCenter, Vector3 size, float yawRadians)
+    /// <remarks>The bottom face is left out (nothing reaches it); <paramref name="top"/> false leaves the lid off too, for trunks and posts.</remarks>
+    public void Box(Vector3 baseCenter, Vector3 size, float yawRadians, bool top = true)
     {
         var c = MathF.Cos(yawRadians);
         var s = MathF.Sin(yawRadians);
@@ -55,8 +56,11 @@ public sealed class TriangleSoup
             p[i] = baseCenter + ((i & 1) != 0 ? ax : -ax) + ((i & 4) != 0 ? az : -az) + ((i & 2) != 0 ? up : Vector3.Zero);
         var mid = baseCenter + up * 0.5f;
         int[] faces = { 2, 3, 7, 6, 0, 4, 5, 1, 1, 5, 7, 3, 0, 2, 6, 4, 4, 6, 7, 5, 0, 1, 3, 2 };
+        // Faces: top, bottom, +x, −x, +z, −z.
         for (var f = 0; f < faces.Length; f += 4)
         {
+            if (f == 4 || (f == 0 && !top))
+                continue;
             var a = p[faces[f]];
             var b = p[faces[f + 1]];
             var cc = p[faces[f + 2]];
