@@ -131,8 +131,9 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
             ctx.Geometry.Render(a, CityLayerKind.Dirt, 8).Quad(a, b, c, d, pal.Dirt, up);
             ctx.Geometry.Collide(a, CityLayerKind.Dirt).Quad(a, b, c, d, up);
         }
+        // The open sea floor falls away steeply, so far out it stays well behind the water in the depth buffer.
         var floor = new Vector3(0f, -4f, Shore + 60f);
-        ctx.Geometry.Render(floor, CityLayerKind.Dirt, 8).Quad(new Vector3(-4000f, -3.5f, Shore + 60f), new Vector3(4000f, -3.5f, Shore + 60f), new Vector3(4000f, -6f, Shore + 3000f), new Vector3(-4000f, -6f, Shore + 3000f), pal.Dirt.Scaled(0.9f), up);
+        ctx.Geometry.Render(floor, CityLayerKind.Dirt, 8).Quad(new Vector3(-4000f, -3.5f, Shore + 60f), new Vector3(4000f, -3.5f, Shore + 60f), new Vector3(4000f, -80f, Shore + 3000f), new Vector3(-4000f, -80f, Shore + 3000f), pal.Dirt.Scaled(0.9f), up);
         // Harbour: a basin with quay walls.
         var stone = Color.FromHex(0xb9b2a3);
         var hb = ctx.Geometry.Render(new Vector3(0f, 0f, HarbourMin.Y), CityLayerKind.Buildings, 600);
