@@ -33,6 +33,15 @@ public sealed partial class BikeControl
 
         /// <summary>Suspension travel, metres.</summary>
         public float Distance = 0.2f;
+
+        /// <summary>
+        /// Peak grip of the front tyre (the friction curves' extremum value, a multiple of the load before stiffness).
+        /// Keeping it below the back tyre's makes the front give first at the limit: the bike runs wide instead of spinning.
+        /// </summary>
+        public float FrontGrip = 1f;
+
+        /// <summary>Peak grip of the back tyre (extremum value of both its friction curves).</summary>
+        public float BackGrip = 1f;
     }
 
     public sealed class BikeLights

@@ -162,6 +162,14 @@ public sealed partial class BikeControl : Component
         n.SetParent(Node, false);
         n.SetPositionAndRotation(wheel.Position, Node.Rotation);
         var c = n.AddComponent(new WheelCollider());
+        // The tyre's peak comes with the template; the set-up below leaves the extremum value as it is.
+        float grip = wheel == bikeWheels.wheels.wheelFront ? bikeWheels.setting.FrontGrip : bikeWheels.setting.BackGrip;
+        var fwd = c.ForwardFriction;
+        fwd.ExtremumValue = grip;
+        c.ForwardFriction = fwd;
+        var side = c.SidewaysFriction;
+        side.ExtremumValue = grip;
+        c.SidewaysFriction = side;
         return new WheelComponent
         {
             wheel = wheel,

@@ -66,7 +66,7 @@ public sealed class BikeRideTests
         rig.Throttle(1);
         rig.RideUntil(() => rig.Bike.speed > 40f, 15f);
         rig.Game.Input.SetKey(Key.Space, true);
-        rig.Step(3);
+        rig.Step(4); // a wheel spinning up under throttle takes a few steps to lock
         float frozen = rig.Bike.wheels[1].rotation;
         float slipBefore = rig.Bike.slip;
         rig.Step(20);

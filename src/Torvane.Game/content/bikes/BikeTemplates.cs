@@ -91,7 +91,9 @@ public static class BikeTemplates
             bikeWheels = new BikeControl.BikeWheels
             {
                 wheels = new BikeControl.ConnectWheel { wheelFront = wheelFront, wheelBack = wheelBack, AxleFront = axleFront, AxleBack = axleBack },
-                setting = new BikeControl.WheelSetting { Radius = r, Weight = spec.WheelMass, Distance = 0.2f },
+                // The back tyre out-grips the front: at the limit the front runs wide and the rear keeps tracking, so a
+                // full-lock turn at speed carves instead of swapping ends (the handbrake still breaks the rear loose).
+                setting = new BikeControl.WheelSetting { Radius = r, Weight = spec.WheelMass, Distance = 0.2f, FrontGrip = 1f, BackGrip = 1.4f },
             },
             bikeLights = new BikeControl.BikeLights { brakeLights = [light] },
             bikeSounds = new BikeControl.BikeSounds { IdleEngine = idle, LowEngine = low, HighEngine = high, lowCrash = crashSound, nitro = nitro, switchGear = gear },
@@ -109,6 +111,10 @@ public static class BikeTemplates
                 maxSteerAngle = spec.MaxSteerAngle,
                 LimitForwardSpeed = spec.TopSpeed,
                 stiffness = spec.Stiffness,
+                // Level with the tyre contacts (the root sits about 0.1 m above the road): throttle and brakes then
+                // move no load between the tyres. Below the road, the drive torque pitched the load off the back
+                // tyre and the bike spun at full lock; above it, braking in a turn did the same.
+                shiftCentre = new Vector3(0f, -0.1f, 0f),
             },
         });
         return root;
