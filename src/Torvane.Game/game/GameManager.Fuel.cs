@@ -65,7 +65,8 @@ public sealed partial class GameManager
         fill_Image.FillAmount = 0;
         percentageFuelbar.Color = Color.White;
         fuelImage.SetActive(false);
-        fill_Image.Color = Color.White;
+        // "White" is the bar's own, untinted look: our bar carries its colour in the image itself.
+        fill_Image.Color = FuelBarColor;
         SetFuelBlink(false);
         fill_img_on_panel.FillAmount = 0;
 

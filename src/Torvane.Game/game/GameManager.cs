@@ -137,6 +137,8 @@ public sealed partial class GameManager : Component
     public bool yesFuel;
     public bool Fill_fuel_start;
     public bool ExtraFueling;
+    /// <summary>The fuel bar's normal colour, restored at a run-out.</summary>
+    public Color FuelBarColor = Color.White;
 
     // Audio.
     public AudioSource source = null!;

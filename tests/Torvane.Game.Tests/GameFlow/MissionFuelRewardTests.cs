@@ -144,6 +144,8 @@ public sealed class MissionFuelRewardTests
         f.Game.Seconds(1f);
         Assert.Equal("FuelEmpty", f.Screen);
         Assert.False(f.Gm.bikeScript!.activeControl);
+        Assert.Equal(f.Gm.FuelBarColor, f.Gm.fill_Image.Color);
+        Assert.False(f.Gm.fuelImage.ActiveSelf);
         Assert.False(f.Gm.Fuel_Panel.GetChild(0).GetChild(GameManager.RefillButtonIndex).ActiveSelf);
         // The run-out came half a second ago; the refill takes 5 s.
         f.Game.Seconds(4.4f);

@@ -23,6 +23,7 @@ public static class GamePlayHudBuilder
         UiKit.Label(fuel, "Label", "FUEL", Screens.Left, new Vector2(58, 0), new Vector2(70, 40), 22, TextAlign.MiddleLeft, bold: true);
         gm.fill_Image = UiKit.Bar(fuel, "fill_Image", Screens.Left, new Vector2(126, 0), new Vector2(150, 18), Color.FromHex(0x4CD964), 1);
         gm.fill_Image.Node.AddComponent(new UiBlink()).Enabled = false;
+        gm.FuelBarColor = gm.fill_Image.Color;
         gm.percentageFuelbar = UiKit.Label(fuel, "percentageFuelbar", "100%", Screens.Right, new Vector2(-12, 0), new Vector2(72, 40), 24, TextAlign.MiddleRight, bold: true);
         gm.extraFuelFillImg = UiKit.Bar(fuel, "extraFuelFillImg", Screens.Bottom, new Vector2(0, -4), new Vector2(300, 5), UiKit.Reward, 0);
         var fuelVideo = UiKit.Button(hud, "VideoIconFor2xFuel", "+ fuel video", Screens.TopLeft, new Vector2(20, 90), new Vector2(170, 44), gm.WatchVideoAdForFreeFuel, UiKit.Reward, 20);
