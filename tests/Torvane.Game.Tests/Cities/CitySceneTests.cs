@@ -37,7 +37,7 @@ public class CitySceneTests
 
         var colliders = city.Root.Find("Colliders")!.Children;
         Assert.Contains(colliders, n => n.Layer == Layers.Road && n.Tag == "street" && n.GetComponent<MeshCollider>()?.Mesh?.TriangleCount > 0);
-        Assert.Contains(colliders, n => n.Layer == Layers.Ground && n.Tag is "grass" or "dirt");
+        Assert.Contains(colliders, n => n.Layer == Layers.Ground && n.Tag is "grass" or "dirt" or "sand");
         Assert.Contains(colliders, n => n.Layer == Layers.Buildings);
         Assert.All(colliders, n => Assert.True(n.Tag != "street" || n.Layer == Layers.Road));
         var water = city.Root.Find("Water")!.Children;
@@ -71,6 +71,35 @@ public class CitySceneTests
         var top = w.Node.Position + new Vector3(0, w.Size.Y * 0.5f + 3f, 0);
         Assert.True(physics.Raycast(top, -Vector3.UnitY, out var wet, 10f, LayerMask.GetMask("Water"), hitTriggers: true));
         Assert.Equal("Water", wet.Node!.Tag);
+    }
+
+    /// <summary>Ground is tagged by what it looks like, so the bike's dust matches: sand on the coast, earth on country verges.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Ground_IsTaggedByWhatItIs(int index)
+    {
+        using var game = Ride(index);
+        var city = CityScene.Current!;
+        var physics = game.Host.Physics;
+        string TagUnder(Vector3 p) =>
+            physics.Raycast(p + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 10f, LayerMask.GetMask("Road", "Ground")) ? hit.Node!.Tag : "nothing";
+        if (index == 3)
+        {
+            // The open sandy ground between the houses and the beach.
+            var sandy = city.Root.Find("Colliders")!.Children.Where(n => n.Tag == "sand").ToList();
+            Assert.NotEmpty(sandy);
+            Assert.DoesNotContain(city.Root.Find("Colliders")!.Children, n => n.Tag == "grass");
+            return;
+        }
+        // Country roads have earth verges and the circuit gravel run-off beyond its kerbs: a wheel there rolls on "dirt".
+        var style = index == 4 ? Torvane.Game.Content.Cities.RoadStyle.Circuit : Torvane.Game.Content.Cities.RoadStyle.Country;
+        var reach = index == 4 ? 4f : 0.8f;
+        var strips = city.Network.Strips.Where(s => s.Edge.Style == style && !s.Edge.IsBridge && s.Samples.Count > 4).ToList();
+        Assert.NotEmpty(strips);
+        var verges = strips.Select(s => s.Samples[s.Samples.Count / 2]).Select(m => TagUnder(m.RightEdge + m.Right * reach)).ToList();
+        Assert.True(verges.Count(t => t == "dirt") > verges.Count * 0.8f, string.Join(",", verges));
     }
 
     [Fact]

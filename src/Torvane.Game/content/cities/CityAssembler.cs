@@ -123,7 +123,11 @@ public static class CityAssembler
         places.SetParent(root, false);
         var candidates = CityPlaces.LaneMidpoints(ctx.Network);
         var centre = new Vector3((ctx.Min.X + ctx.Max.X) * 0.5f, 0f, (ctx.Min.Y + ctx.Max.Y) * 0.5f);
-        var straights = CityPlaces.StraightStarts(ctx.Network, 120f);
+        var straights = CityPlaces.ClearOfRoundabouts(CityPlaces.StraightStarts(ctx.Network, 120f), ctx.Network, 220f);
+        if (straights.Count == 0)
+            straights = CityPlaces.ClearOfRoundabouts(CityPlaces.StraightStarts(ctx.Network, 80f), ctx.Network, 220f);
+        if (straights.Count == 0)
+            straights = CityPlaces.ClearOfRoundabouts(candidates, ctx.Network, 220f);
         var spawnAt = CityPlaces.Nearest(straights.Count > 0 ? straights : candidates, gen is ISpawnHint hint ? hint.SpawnNear : centre + new Vector3(120f, 0f, 60f));
         var spawn = Place(places, "Spawn", spawnAt.Point + new Vector3(0f, 0.6f, 0f), spawnAt.Yaw);
         var respawn = new List<Node>();
@@ -197,6 +201,10 @@ public static class CityAssembler
             case CityLayerKind.Dirt:
                 node.Layer = Layers.Ground;
                 node.Tag = "dirt";
+                break;
+            case CityLayerKind.Sand:
+                node.Layer = Layers.Ground;
+                node.Tag = "sand";
                 break;
             case CityLayerKind.Buildings:
             case CityLayerKind.Scenery:

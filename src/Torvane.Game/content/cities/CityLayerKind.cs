@@ -10,4 +10,5 @@ public enum CityLayerKind
     Scenery = 4,
     Water = 5,
     Glow = 6,
+    Sand = 7,
 }

@@ -46,6 +46,31 @@ public static class CityPlaces
         return list;
     }
 
+    /// <summary>The candidates with no roundabout island in a corridor <paramref name="ahead"/> metres long in front of them (maybe none).</summary>
+    /// <remarks>A ride from the spawn at full throttle must meet open road, not a fountain.</remarks>
+    public static List<(Vector3 Point, float Yaw)> ClearOfRoundabouts(List<(Vector3 Point, float Yaw)> candidates, RoadNetwork net, float ahead)
+    {
+        var clear = new List<(Vector3, float)>();
+        foreach (var c in candidates)
+        {
+            var fwd = new Vector2(MathF.Sin(c.Yaw), MathF.Cos(c.Yaw));
+            var blocked = false;
+            foreach (var j in net.Junctions)
+            {
+                if (j.Node.Kind != JunctionKind.Roundabout)
+                    continue;
+                var d = new Vector2(j.Node.Position.X - c.Point.X, j.Node.Position.Z - c.Point.Z);
+                var along = Vector2.Dot(d, fwd);
+                var side = MathF.Abs(d.X * fwd.Y - d.Y * fwd.X);
+                if (along > -j.Node.RoundaboutRadius && along < ahead + j.Node.RoundaboutRadius && side < j.Node.RoundaboutRadius + 10f)
+                    blocked = true;
+            }
+            if (!blocked)
+                clear.Add(c);
+        }
+        return clear;
+    }
+
     /// <summary>The candidate nearest to <paramref name="target"/>.</summary>
     public static (Vector3 Point, float Yaw) Nearest(IReadOnlyList<(Vector3 Point, float Yaw)> candidates, Vector3 target)
     {

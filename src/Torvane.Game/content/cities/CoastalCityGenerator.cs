@@ -115,8 +115,8 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
 
     protected override void DrawGround(CityBuildContext ctx)
     {
-        // Sandy ground between the houses: loose, so it is tagged "dirt".
-        GroundMesher.DrawFlat(ctx, -0.1f, InSea, CityLayerKind.Dirt, Shore - 40f);
+        // Sandy ground between the houses: the bike throws pale sand dust on it.
+        GroundMesher.DrawFlat(ctx, -0.1f, InSea, CityLayerKind.Sand, Shore - 40f);
         var pal = Palette;
         var up = Vector3.UnitY;
         // Beach: sand from the promenade down under the water, and a sandy sea floor.
@@ -129,7 +129,7 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
             var c = new Vector3(x + 40f, -3.5f, Shore + 60f);
             var d = new Vector3(x, -3.5f, Shore + 60f);
             ctx.Geometry.Render(a, CityLayerKind.Dirt, 8).Quad(a, b, c, d, pal.Dirt, up);
-            ctx.Geometry.Collide(a, CityLayerKind.Dirt).Quad(a, b, c, d, up);
+            ctx.Geometry.Collide(a, CityLayerKind.Sand).Quad(a, b, c, d, up);
         }
         // The open sea floor falls away steeply, so far out it stays well behind the water in the depth buffer.
         var floor = new Vector3(0f, -4f, Shore + 60f);

@@ -220,7 +220,7 @@ public sealed class HillsGenerator : CityGenerator, ISpawnHint
             var col = ctx.Geometry.Collide(c, CityLayerKind.Buildings);
             mb.Box(c + new Vector3(0, 0.8f, 0), new Vector3(3f, 1.6f, 3f), pal.Rock);
             mb.Cylinder(c + new Vector3(0, 1.6f, 0), c + new Vector3(0, 9f, 0), 0.7f, 4, pal.Walls[2], radiusTo: 0.3f);
-            col.Box(c, new Vector3(3f, 1.6f, 3f), 0f);
+            col.Box(c, new Vector3(3f, 2.6f, 3f), 0f);
             for (var k = 0; k < 16; k++)
             {
                 var a = k * MathF.Tau / 16f + rnd.Range(-0.1f, 0.1f);

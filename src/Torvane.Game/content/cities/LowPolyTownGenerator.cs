@@ -144,7 +144,7 @@ public sealed class LowPolyTownGenerator : CityGenerator
             mb.Cylinder(c + new Vector3(0, 0.8f, 0), c + new Vector3(0, 0.85f, 0), 6.4f, 12, Color.FromHex(0x6cc7e8));
             mb.Cylinder(c, c + new Vector3(0, 4f, 0), 0.9f, 8, pal.Trim);
             mb.Cylinder(c + new Vector3(0, 4f, 0), c + new Vector3(0, 4.6f, 0), 2.2f, 8, pal.Trim);
-            ctx.Geometry.Collide(c, CityLayerKind.Buildings).Box(c, new Vector3(14f, 1f, 14f), 0f);
+            ctx.Geometry.Collide(c, CityLayerKind.Buildings).RoundWall(c - new Vector3(0f, 0.3f, 0f), 7f, 2.6f, 12);
         }
         AddRampsAndBoosters(ctx, 3, 4);
     }

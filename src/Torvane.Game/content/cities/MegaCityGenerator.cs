@@ -98,7 +98,7 @@ public sealed class MegaCityGenerator : CityGenerator
             var mb = ctx.Geometry.Render(c, CityLayerKind.Buildings, 400);
             mb.Box(c + new Vector3(0, 1f, 0), new Vector3(9f, 2f, 9f), pal.Trim);
             mb.Cylinder(c + new Vector3(0, 2f, 0), c + new Vector3(0, 38f, 0), 1.6f, 4, Color.FromHex(0xd8dde3), radiusTo: 0.2f);
-            ctx.Geometry.Collide(c, CityLayerKind.Buildings).Box(c, new Vector3(9f, 2f, 9f), 0f);
+            ctx.Geometry.Collide(c, CityLayerKind.Buildings).Box(c, new Vector3(9f, 2.6f, 9f), 0f);
         }
         TownProps.Furnish(ctx, 160, lampEvery: 55f);
         LowPolyTownGenerator.AddRampsAndBoosters(ctx, 3, 5);

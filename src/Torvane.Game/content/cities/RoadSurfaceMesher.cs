@@ -75,8 +75,8 @@ public sealed class RoadSurfaceMesher
             }
             else
             {
-                Shoulder(mb, col, a.LeftEdge, b.LeftEdge, -a.Right, -b.Right);
-                Shoulder(mb, col, a.RightEdge, b.RightEdge, a.Right, b.Right);
+                Shoulder(mb, a.LeftEdge, b.LeftEdge, -a.Right, -b.Right);
+                Shoulder(mb, a.RightEdge, b.RightEdge, a.Right, b.Right);
             }
             if (e.IsBridge)
                 DrawBridgeSegment(a, b, sw, j, strip.HalfWidth);
@@ -162,13 +162,14 @@ public sealed class RoadSurfaceMesher
         col.Quad(ea + k, eb + k, ob, oa, Up);
     }
 
-    private void Shoulder(MeshBuilder mb, TriangleSoup col, Vector3 ea, Vector3 eb, Vector3 ra, Vector3 rb)
+    private void Shoulder(MeshBuilder mb, Vector3 ea, Vector3 eb, Vector3 ra, Vector3 rb)
     {
-        var drop = new Vector3(0f, -0.45f, 0f);
+        // A shallow earth verge that stays above the lawn beside it, so a wheel on it meets "dirt", not "grass".
+        var drop = new Vector3(0f, -0.08f, 0f);
         var oa = ea + ra * 1.6f + drop;
         var ob = eb + rb * 1.6f + drop;
         mb.Quad(ea, eb, ob, oa, pal.Dirt, Up);
-        col.Quad(ea, eb, ob, oa, Up);
+        geo.Collide(ea, CityLayerKind.Dirt).Quad(ea, eb, ob, oa, Up);
     }
 
     private void DrawCircuitKerbs(MeshBuilder mb, TriangleSoup col, RoadSample a, RoadSample b, int j)
@@ -194,10 +195,11 @@ public sealed class RoadSurfaceMesher
                 mb.Quad(Vector3.Lerp(ea, eb, t0), Vector3.Lerp(ea, eb, t1), Vector3.Lerp(oa, ob, t1), Vector3.Lerp(oa, ob, t0), c, Up);
             }
             col.Quad(ea, eb, ob, oa, Up);
-            var ga = oa + ra * 5f - lift - new Vector3(0f, 0.1f, 0f);
-            var gb = ob + rb * 5f - lift - new Vector3(0f, 0.1f, 0f);
+            // Gravel run-off beyond the kerb: earth to the bike, and kept above the lawn so a wheel finds it first.
+            var ga = oa + ra * 5f - lift - new Vector3(0f, 0.06f, 0f);
+            var gb = ob + rb * 5f - lift - new Vector3(0f, 0.06f, 0f);
             mb.Quad(oa, ob, gb, ga, Color.FromHex(0xb8ab8e), Up);
-            col.Quad(oa, ob, gb, ga, Up);
+            geo.Collide(oa, CityLayerKind.Dirt).Quad(oa, ob, gb, ga, Up);
         }
     }
 
@@ -330,9 +332,10 @@ public sealed class RoadSurfaceMesher
             mb.Quad(q[0], q[1], q[2], q[3], pal.JunctionAsphalt, Up);
             col.Quad(q[0], q[1], q[2], q[3], Up);
         }
-        // The island: a raised lawn behind a kerb.
+        // The island: a raised lawn behind a bevelled kerb that a wheel rolls up instead of wedging against.
         var r = j.IslandRadius;
         const int sides = 24;
+        const float bevel = 0.6f;
         var k = new Vector3(0f, 0.3f, 0f);
         var green = geo.Render(c, CityLayerKind.Grass, 200);
         for (var i = 0; i < sides; i++)
@@ -341,9 +344,12 @@ public sealed class RoadSurfaceMesher
             var a1 = (i + 1) * MathF.Tau / sides;
             var p0 = c + new Vector3(MathF.Cos(a0) * r, 0f, MathF.Sin(a0) * r);
             var p1 = c + new Vector3(MathF.Cos(a1) * r, 0f, MathF.Sin(a1) * r);
-            mb.Quad(p0, p1, p1 + k, p0 + k, pal.Kerb, Vector3.Normalize(p0 + p1 - 2f * c));
+            var o0 = c + (p0 - c) * ((r + bevel) / r) + new Vector3(0f, 0.01f, 0f);
+            var o1 = c + (p1 - c) * ((r + bevel) / r) + new Vector3(0f, 0.01f, 0f);
+            var slope = Vector3.Normalize(Vector3.Normalize(p0 + p1 - 2f * c) * 0.3f + Up * bevel);
+            mb.Quad(o0, o1, p1 + k, p0 + k, pal.Kerb, slope);
             green.Triangle(c + k, p0 + k, p1 + k, i % 2 == 0 ? pal.Grass : pal.GrassAlt, Up);
-            col.Quad(p0, p1, p1 + k, p0 + k, Vector3.Normalize(p0 + p1 - 2f * c));
+            col.Quad(o0, o1, p1 + k, p0 + k, slope);
             col.Triangle(c + k, p0 + k, p1 + k, Up);
         }
     }

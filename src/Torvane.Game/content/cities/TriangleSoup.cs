@@ -69,6 +69,23 @@ public sealed class TriangleSoup
         }
     }
 
+    /// <summary>An upright round wall with a lid, its base centred at <paramref name="baseCenter"/>.</summary>
+    /// <remarks>For basins and plinths on islands: made taller than the model, a wheel finds no ledge to climb
+    /// and wedge on, and the round face turns a bike aside instead of stopping it dead.</remarks>
+    public void RoundWall(Vector3 baseCenter, float radius, float height, int sides)
+    {
+        var up = new Vector3(0f, height, 0f);
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = i * MathF.Tau / sides;
+            var a1 = (i + 1) * MathF.Tau / sides;
+            var p0 = baseCenter + new Vector3(MathF.Cos(a0) * radius, 0f, MathF.Sin(a0) * radius);
+            var p1 = baseCenter + new Vector3(MathF.Cos(a1) * radius, 0f, MathF.Sin(a1) * radius);
+            Quad(p0, p1, p1 + up, p0 + up, p0 + p1 - 2f * baseCenter);
+            Triangle(baseCenter + up, p0 + up, p1 + up, Vector3.UnitY);
+        }
+    }
+
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)
