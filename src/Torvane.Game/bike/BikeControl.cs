@@ -162,8 +162,12 @@ public sealed partial class BikeControl : Component
         n.SetParent(Node, false);
         n.SetPositionAndRotation(wheel.Position, Node.Rotation);
         var c = n.AddComponent(new WheelCollider());
+        // Mount the ray above the wheel by the travel the spring takes up at rest, so a bike placed with its wheels
+        // on the ground is already at rest there: no pop up or drop at spawn.
+        var ws = bikeWheels.setting;
+        c.Center = new Vector3(0f, ws.Distance * (1f - Math.Clamp(c.SuspensionSpring.TargetPosition, 0f, 1f)), 0f);
         // The tyre's peak comes with the template; the set-up below leaves the extremum value as it is.
-        float grip = wheel == bikeWheels.wheels.wheelFront ? bikeWheels.setting.FrontGrip : bikeWheels.setting.BackGrip;
+        float grip = wheel == bikeWheels.wheels.wheelFront ? ws.FrontGrip : ws.BackGrip;
         var fwd = c.ForwardFriction;
         fwd.ExtremumValue = grip;
         c.ForwardFriction = fwd;

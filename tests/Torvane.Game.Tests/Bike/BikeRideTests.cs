@@ -36,6 +36,27 @@ public sealed class BikeRideTests
         Assert.True(rig.RideUntil(() => rig.Bike.speed < 1f, 12f), $"still at {rig.Bike.speed} after 12 s of braking");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void Spawn_SitsOnItsWheels_WithoutADropOrBounce(int bikeIndex)
+    {
+        using var rig = new BikeRig(bikeIndex);
+        float startY = rig.Bike.Node.Position.Y, fastest = rig.Bike.speed, lowest = startY, highest = startY;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+            fastest = MathF.Max(fastest, rig.Bike.speed);
+            lowest = MathF.Min(lowest, rig.Bike.Node.Position.Y);
+            highest = MathF.Max(highest, rig.Bike.Node.Position.Y);
+        }
+        // Below speed 1 the HUD reads "N", not "R", and the brake light stays lit.
+        Assert.True(fastest < 1f, $"speed reached {fastest:F2} while settling");
+        Assert.True(highest - lowest < 0.03f, $"the body moved {highest - lowest:F3} m while settling");
+        Assert.InRange(rig.Bike.Node.Position.Y, TestGroundScene.Start.Y - 0.03f, TestGroundScene.Start.Y + 0.03f);
+    }
+
     [Fact]
     public void Reverse_FromStandstill_IsLimitedTo60_AndThrottleBrakesThenDrivesForward()
     {
@@ -237,9 +258,11 @@ public sealed class BikeRideTests
     {
         using var rig = new BikeRig();
         rig.Throttle(1);
-        rig.Ride(4f);
-        rig.Steer(0.4f);
-        rig.Ride(1f);
+        // In top gear, bending off the straight onto the grass first: the measured stretch is steady riding in a
+        // wide curve, past the one-time set-up of the first gear changes and the first surface sounds.
+        rig.Ride(9f);
+        rig.Steer(0.1f);
+        rig.Ride(3f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Step(150);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -190,7 +190,8 @@ internal static class BikeModelBuilder
 
         var grip = st switch
         {
-            BikeStyle.Chopper => new Vector3(0.36f, headL.Y + 0.42f, headL.Z - 0.3f),
+            // Low, pulled-back cruiser bars: the hands sit below the shoulders, arms reaching forward.
+            BikeStyle.Chopper => new Vector3(0.36f, headL.Y + 0.06f, headL.Z - 0.34f),
             BikeStyle.Sport or BikeStyle.Hyper or BikeStyle.CafeRacer => new Vector3(0.27f, headL.Y - 0.04f, headL.Z - 0.04f),
             BikeStyle.Touring => new Vector3(0.33f, headL.Y + 0.1f, headL.Z - 0.2f),
             BikeStyle.Dirt => new Vector3(0.4f, headL.Y + 0.16f, headL.Z - 0.06f),

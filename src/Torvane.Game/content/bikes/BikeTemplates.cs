@@ -59,8 +59,17 @@ public static class BikeTemplates
         var view = Child(body, "CameraView", model.CameraView);
         view.LocalRotation = Rotations.Euler(8f, 0, 0);
 
-        var brakeLight = Child(body, "BrakeLight", model.TailLight);
-        var light = brakeLight.AddComponent(new Light { Type = LightType.Point, Color = new Color(1f, 0.12f, 0.08f), Intensity = 0f, Range = 1.8f });
+        // The brake light runs up to intensity 8 at a stop. The lamp's lens carries the brightness (its emission
+        // follows the light); the light itself sits just behind and under the lamp with a short reach and a dim
+        // colour, so it tints the road behind the bike and leaves the rider alone.
+        var brakeLight = Child(body, "BrakeLight", model.TailLight + new Vector3(0f, -0.06f, -0.1f));
+        var light = brakeLight.AddComponent(new Light { Type = LightType.Point, Color = new Color(0.12f, 0.01f, 0.006f), Intensity = 0f, Range = 1.1f });
+        var lensNode = Child(body, "TailLamp", model.TailLight + new Vector3(0f, 0f, 0.022f));
+        var lensMesh = new MeshBuilder();
+        lensMesh.Box(Vector3.Zero, new Vector3(0.13f, 0.05f, 0.012f), new Color(0.35f, 0.03f, 0.03f));
+        var lens = new Material("tail-lamp", Color.White) { VertexColors = true };
+        lensNode.AddComponent(new MeshRenderer { Mesh = lensMesh.Build($"bike{spec.Index}-tail-lamp"), Material = lens });
+        lensNode.AddComponent(new TailLampGlow { light = light, lens = lens });
 
         var flames = new ParticleSystem[2];
         for (int i = 0; i < 2; i++)

@@ -20,7 +20,7 @@ public static class TestGroundScene
     public static readonly SceneDefinition Definition = new(Name, -1, Build);
 
     /// <summary>Where the bike starts: the south end of the straight.</summary>
-    public static readonly Vector3 Start = new(0f, 0.05f, -1300f);
+    public static readonly Vector3 Start = new(0f, 0.01f, -1300f);
 
     /// <summary>Half the ground's side, metres.</summary>
     public const float HalfSize = 1500f;
