@@ -100,7 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Maps[0].Color = new Raylib_cs.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
         Material.Maps[0].Texture = texture;
         var e = m.Emission;
-        SetMaterial(new Vector4(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0, 0, 0), new Vector3(e.R, e.G, e.B) * e.A,
+        SetMaterial(new Vector4(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0, m.Texture != null ? 1 : 0, 0), new Vector3(e.R, e.G, e.B) * e.A,
             m.Texture is Torvane.Engine.Rendering.RenderTexture ? TargetUvTransform(m.TextureScale, m.TextureOffset) : UvTransform(m.TextureScale, m.TextureOffset));
     }
 

@@ -9,6 +9,10 @@ internal static class ShaderSources
     /// <summary>Most point lights the lit shader adds up per fragment.</summary>
     public const int MaxPointLights = 4;
 
+    // Sun and ambient are lit per vertex: the city and vehicles are flat-shaded, so every vertex of a
+    // face has the face's normal and the result is the same as per pixel, while software GL no longer
+    // pays for a normalize and the light sum on every fragment. Point lights stay per pixel (they fall
+    // off within a face) and cost nothing while none is near. Untextured materials skip the sampler.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -19,16 +23,26 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;   // xy scale, zw offset
+        uniform vec3 sunDir;        // the direction the light travels
+        uniform vec3 sunColor;      // colour times intensity
+        uniform vec3 ambient;
+        uniform vec4 flags;         // x vertex colours, y unlit, z textured
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = mix(vec4(1.0), vertexColor, flags.x);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            // Half-Lambert keeps faces turned from the sun readable; the sky term lifts tops.
+            float sun = max(dot(n, -sunDir), 0.0);
+            float sky = 0.8 + 0.2 * n.y;
+            fragLight = flags.y > 0.5 ? vec3(1.0) : ambient * sky + sunColor * sun;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,15 +53,13 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;        // the direction the light travels
-        uniform vec3 sunColor;      // colour times intensity
-        uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, end in metres
         uniform vec3 viewPos;
-        uniform vec4 flags;         // x vertex colours, y unlit
+        uniform vec4 flags;         // x vertex colours, y unlit, z textured
         uniform vec3 emission;
         uniform int pointCount;
         uniform vec3 pointPos[4];
@@ -56,20 +68,15 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 vc = mix(vec4(1.0), fragColor, flags.x);
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * vc;
-            vec3 rgb;
-            if (flags.y > 0.5)
+            vec4 albedo = colDiffuse * fragColor;
+            if (flags.z > 0.5)
             {
-                rgb = albedo.rgb;
+                albedo *= texture(texture0, fragTexCoord);
             }
-            else
+            vec3 light = fragLight;
+            if (pointCount > 0 && flags.y < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                // Half-Lambert keeps faces turned from the sun readable; the sky term lifts tops.
-                float sun = max(dot(n, -sunDir), 0.0);
-                float sky = 0.8 + 0.2 * n.y;
-                vec3 light = ambient * sky + sunColor * sun;
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 toLight = pointPos[i] - fragPosition;
@@ -77,11 +84,10 @@ internal static class ShaderSources
                     float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
                     light += pointColor[i] * fall * fall * max(dot(n, toLight / max(dist, 0.0001)), 0.0);
                 }
-                rgb = albedo.rgb * light;
             }
-            rgb += emission;
-            float d = length(viewPos - fragPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 rgb = albedo.rgb * light + emission;
+            vec3 toEye = viewPos - fragPosition;
+            float fog = clamp((sqrt(dot(toEye, toEye)) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog)), albedo.a);
         }
         """;
