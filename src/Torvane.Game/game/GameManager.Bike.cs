@@ -38,6 +38,19 @@ public sealed partial class GameManager
         if (bikeScript != null) bikeScript.activeControl = on;
     }
 
+    /// <summary>
+    /// Destroys a ride bike. Its controller, colliders and wheels are switched off first: a node tree is
+    /// switched off root first, so its body would go before its wheels, and the physics would try to re-home
+    /// each wheel and collider on a body that no longer exists (warning that a wheel has no rigid body above
+    /// it). The controller goes first because it switches its wheels back on at every physics step.
+    /// </summary>
+    private static void DestroyRideBike(Node bike)
+    {
+        foreach (var control in bike.GetComponentsInChildren<BikeControl>()) control.Enabled = false;
+        foreach (var collider in bike.GetComponentsInChildren<Collider>()) collider.Enabled = false;
+        bike.Destroy();
+    }
+
     /// <summary>Creates the ride bike from a template at a point and points the camera at it.</summary>
     private void SpawnRideBike(Template template, Vector3 position, Quaternion rotation)
     {

@@ -29,14 +29,21 @@ public sealed partial class GameManager
             Time.TimeScale = 0f;
             Engine.Audio.MasterVolume = 0f;
             HideMiniMap();
+            // Over a ride the HUD would show through the cards; it comes back when the selection closes.
+            _rideHudUnderCitySelection |= GamePlay.ActiveSelf;
+            GamePlay.SetActive(false);
         }
         else
         {
             Time.TimeScale = 1f;
             SettingSounds();
+            if (_rideHudUnderCitySelection) GamePlay.SetActive(true);
+            _rideHudUnderCitySelection = false;
             ShowMiniMap();
         }
     }
+
+    private bool _rideHudUnderCitySelection;
 
     public void GarageToCitySelection()
     {

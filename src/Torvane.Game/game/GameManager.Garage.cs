@@ -98,7 +98,7 @@ public sealed partial class GameManager
         if (Player != null)
         {
             TransformForTraffic.SetParent(null);
-            Player.Destroy();
+            DestroyRideBike(Player);
             Player = null;
             bikeScript = null;
         }

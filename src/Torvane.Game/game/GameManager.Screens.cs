@@ -89,10 +89,35 @@ public sealed partial class GameManager
 
     public void ChangeCamera() => ChaseCamera?.CameraSwitch();
 
-    /// <summary>Switches the minimap on by enabling the drawing canvas on its second child.</summary>
-    public void ShowMiniMap() => SetMiniMapCanvas(true);
+    /// <summary>
+    /// Switches the minimap on by enabling the drawing canvas on its second child, but only during a ride
+    /// with the ride HUD up: the quit dialog and late timers call this from the menus and behind panels too.
+    /// </summary>
+    public void ShowMiniMap()
+    {
+        if (RideHudUp()) SetMiniMapCanvas(true);
+    }
 
     public void HideMiniMap() => SetMiniMapCanvas(false);
+
+    /// <summary>True while a ride bike exists and the ride HUD is on.</summary>
+    public bool RideHudUp() => Player != null && !Player.IsDestroyed && GamePlay != null && GamePlay.ActiveSelf;
+
+    /// <summary>True while the ride HUD is up and no full-screen panel or dialog covers it (the minimap's frame shows only then).</summary>
+    public bool RideHudClear()
+    {
+        if (!RideHudUp()) return false;
+        _coveringPanels ??= [
+            MainMenuPanel, newLoadingPanel, LoadingPanel, BikeSelectionPanel, GarageObj, CitySelectionPanel, PausePanel, Quit_panel,
+            Fuel_Panel, loading_advert_panel, BlackScreen, MissionAssignPanel, MC_Panel, MF_Panel, missionTutorial, rewardPanel,
+            coinGet, WarningGarage, WarningFuel,
+        ];
+        foreach (var panel in _coveringPanels)
+            if (panel != null && panel.ActiveSelf) return false;
+        return true;
+    }
+
+    private Node?[]? _coveringPanels;
 
     private void SetMiniMapCanvas(bool on)
     {

@@ -36,9 +36,11 @@ public static class CitySelectionPanelBuilder
             UiKit.Label(b.Node, "Ride", "Ride here", Screens.Bottom, new Vector2(0, -28), new Vector2(w - 20, 30), 20, color: UiKit.Accent);
             if (i >= 3)
             {
-                var cover = UiKit.Panel(panel, i == 3 ? "fourthLockedBar" : "fifthLockedBar", Screens.Center, new Vector2(x0 + i * (w + gap), 20), new Vector2(w, h), new Color(0.05f, 0.05f, 0.08f, 0.78f), 16);
-                UiKit.Label(cover, "Lock", "LOCKED", Screens.Center, new Vector2(0, -20), new Vector2(w, 40), 30, bold: true, color: Screens.Danger);
-                UiKit.Label(cover, "Hint", "Win 14 missions", Screens.Center, new Vector2(0, 20), new Vector2(w, 30), 20);
+                // Opaque, so the card's big number does not show through the lock text; the name stays readable.
+                var cover = UiKit.Panel(panel, i == 3 ? "fourthLockedBar" : "fifthLockedBar", Screens.Center, new Vector2(x0 + i * (w + gap), 20), new Vector2(w, h), new Color(0.07f, 0.08f, 0.11f, 0.98f), 16);
+                UiKit.Label(cover, "Lock", "LOCKED", Screens.Center, new Vector2(0, -40), new Vector2(w, 40), 32, bold: true, color: Screens.Danger);
+                UiKit.Label(cover, "Hint", "Win 14 missions", Screens.Center, new Vector2(0, 4), new Vector2(w, 30), 20);
+                UiKit.Label(cover, "Name", Names[i], Screens.Bottom, new Vector2(0, -64), new Vector2(w - 20, 40), 24, bold: true, color: new Color(1, 1, 1, 0.55f));
                 if (i == 3)
                 {
                     gm.fourthLockedBar = cover;

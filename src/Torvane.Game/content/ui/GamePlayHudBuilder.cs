@@ -42,7 +42,7 @@ public static class GamePlayHudBuilder
         string[] captions = ["II", "Cam", "Bikes", "City", "Reset"];
         Action[] actions = [gm.Pause_Resume, gm.ChangeCamera, gm.OnClickGarageGamePlay, () => gm.CitySelectPanelStatus(true), gm.Reset_player];
         for (int i = 0; i < names.Length; i++)
-            UiKit.Button(hud, names[i], captions[i], Screens.TopRight, new Vector2(-20 - i * 92, 18), new Vector2(84, 64), actions[i], i == 0 ? UiKit.Accent : Screens.Secondary, 22);
+            UiKit.Button(hud, names[i], captions[i], Screens.TopRight, new Vector2(-20 - i * 92, 18), new Vector2(84, 64), actions[i], i == 0 ? UiKit.Accent : Screens.HudFace, 22);
 
         // Bike HUD, bottom right (the bike's HUD writes into these).
         var gauge = UiKit.Panel(hud, "Speedometer", Screens.BottomRight, new Vector2(-20, -20), new Vector2(250, 150), radius: 20);
@@ -59,16 +59,16 @@ public static class GamePlayHudBuilder
 
         // On-screen controls: steering bottom left, pedals bottom right.
         var lr = UiKit.Box(hud, "LRBtn", Screens.BottomLeft, new Vector2(20, -20), new Vector2(250, 120));
-        Screens.HoldButton(lr, "Left", "«", Screens.Left, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(-1), () => gm.Steering(0));
-        Screens.HoldButton(lr, "Right", "»", Screens.Right, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(1), () => gm.Steering(0));
+        Screens.HoldButton(lr, "Left", "«", Screens.Left, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(-1), () => gm.Steering(0), fontSize: 64);
+        Screens.HoldButton(lr, "Right", "»", Screens.Right, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(1), () => gm.Steering(0), fontSize: 64);
         gm.LRBtn = lr;
-        Screens.HoldButton(hud, "Throttle", "GAS", Screens.BottomRight, new Vector2(-290, -20), new Vector2(110, 150), () => gm.Accelration(1), () => gm.Accelration(0), new Color(0.2f, 0.7f, 0.35f, 0.55f));
-        Screens.HoldButton(hud, "Brake", "BRK", Screens.BottomRight, new Vector2(-410, -20), new Vector2(110, 110), () => gm.Brake(-1), () => gm.Brake(0), new Color(0.8f, 0.25f, 0.25f, 0.55f));
+        Screens.HoldButton(hud, "Throttle", "GAS", Screens.BottomRight, new Vector2(-290, -20), new Vector2(110, 150), () => gm.Accelration(1), () => gm.Accelration(0), new Color(0.13f, 0.55f, 0.27f, 0.9f));
+        Screens.HoldButton(hud, "Brake", "BRK", Screens.BottomRight, new Vector2(-410, -20), new Vector2(110, 110), () => gm.Brake(-1), () => gm.Brake(0), new Color(0.7f, 0.18f, 0.18f, 0.9f));
         Screens.HoldButton(hud, "HandBrake", "HB", Screens.BottomLeft, new Vector2(290, -20), new Vector2(90, 90), () => gm.HandBrake(true), () => gm.HandBrake(false));
-        Screens.HoldButton(hud, "Nitro", "N2O", Screens.BottomRight, new Vector2(-290, -190), new Vector2(110, 70), () => gm.Nitro(true), () => gm.Nitro(false), new Color(0.3f, 0.5f, 1f, 0.55f));
+        Screens.HoldButton(hud, "Nitro", "N2O", Screens.BottomRight, new Vector2(-290, -190), new Vector2(110, 70), () => gm.Nitro(true), () => gm.Nitro(false), new Color(0.2f, 0.38f, 0.85f, 0.9f));
         var modes = UiKit.Box(hud, "ControlType", Screens.Left, new Vector2(20, 40), new Vector2(110, 120));
-        UiKit.Button(modes, "Buttons", "Buttons", Screens.Top, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(false), Screens.Secondary, 20);
-        UiKit.Button(modes, "Tilt", "Tilt", Screens.Bottom, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(true), Screens.Secondary, 20);
+        UiKit.Button(modes, "Buttons", "Buttons", Screens.Top, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(false), Screens.HudFace, 20);
+        UiKit.Button(modes, "Tilt", "Tilt", Screens.Bottom, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(true), Screens.HudFace, 20);
 
         // Mission pieces, shown by the mission components.
         gm.Timer_text_obj = Piece(hud, "Timer_text_obj", "0:00", new Vector2(0, 140));

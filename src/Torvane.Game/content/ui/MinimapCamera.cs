@@ -1,5 +1,7 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.UI;
 using Torvane.Game.Game;
 
 namespace Torvane.Game.Content.UI;
@@ -13,13 +15,22 @@ public sealed class MinimapCamera : Component
 
     public override void OnStart() => _height = Prefs.GetFloat(PrefsKeys.MinimapCameraHeight, DefaultHeight);
 
-    /// <summary>The map's frame; hidden while the garage set is up, which covers the ride.</summary>
+    /// <summary>The map's frame; hidden while any full-screen panel or dialog covers the ride HUD.</summary>
     public Node? Frame;
+
+    /// <summary>The canvas the game flow switches on and off; the camera draws only while it and the frame show.</summary>
+    public Canvas? MapCanvas;
+
+    /// <summary>The top-down camera; off whenever the map is not on screen, so it costs nothing then.</summary>
+    public Camera? MapCamera;
 
     public override void OnLateUpdate()
     {
         var gm = GameManager.Instance;
-        if (Frame != null && gm != null && Frame.ActiveSelf == gm.GarageObj.ActiveSelf) Frame.SetActive(!gm.GarageObj.ActiveSelf);
+        bool clear = gm != null && gm.RideHudClear();
+        if (Frame != null && Frame.ActiveSelf != clear) Frame.SetActive(clear);
+        bool draw = clear && (MapCanvas == null || MapCanvas.Enabled);
+        if (MapCamera != null && MapCamera.Enabled != draw) MapCamera.Enabled = draw;
         var bike = gm?.Player;
         if (bike == null || bike.IsDestroyed) return;
         Node.Position = bike.Position + new Vector3(0, _height, 0);

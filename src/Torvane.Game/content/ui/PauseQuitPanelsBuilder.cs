@@ -17,9 +17,9 @@ public static class PauseQuitPanelsBuilder
         SoundToggleBuilder.Build(card, gm, Screens.Bottom, new Vector2(0, -40), primary: false);
         gm.PausePanel = pause;
 
-        var (quit, qcard) = Screens.Dialog(canvas, "Quit_panel", new Vector2(520, 250), "Leave the game?");
-        UiKit.Button(qcard, "No", "Stay", Screens.Bottom, new Vector2(-110, -30), new Vector2(190, 62), gm.Quit, Screens.Go, 28);
-        UiKit.Button(qcard, "Yes", "Leave", Screens.Bottom, new Vector2(110, -30), new Vector2(190, 62), gm.Quit_Yes, Screens.Danger, 28);
+        var (quit, qcard) = Screens.Dialog(canvas, "Quit_panel", new Vector2(520, 190), "Leave the game?");
+        UiKit.Button(qcard, "No", "Stay", Screens.Bottom, new Vector2(-110, -28), new Vector2(190, 62), gm.Quit, Screens.Go, 28);
+        UiKit.Button(qcard, "Yes", "Leave", Screens.Bottom, new Vector2(110, -28), new Vector2(190, 62), gm.Quit_Yes, Screens.Danger, 28);
         gm.Quit_panel = quit;
     }
 }

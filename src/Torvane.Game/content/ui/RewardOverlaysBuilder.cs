@@ -48,22 +48,28 @@ public static class RewardOverlaysBuilder
         gm.tutorialMinimap = hint;
     }
 
+    /// <summary>What a map needs: the ground, roads, water and the buildings' outlines; no props, traffic, bikes or particles.</summary>
+    public static readonly LayerMask MapLayers = new((1 << Layers.Road) | (1 << Layers.Ground) | (1 << Layers.Water) | (1 << Layers.Buildings) | (1 << Layers.Minimap));
+
     /// <summary>The minimap: a top-down camera rendering into a texture (first child) and its own canvas (second).</summary>
     public static Node BuildMinimap(Scene scene)
     {
         var root = scene.CreateNode("MiniMap");
+        // Small and straight down: the map is 200 px on screen, and only the map layers are drawn into it.
         var target = new RenderTexture("minimap", 256, 256);
         var camNode = new Node("MinimapCamera");
         camNode.Rotation = Rotations.Euler(90, 0, 0);
-        camNode.AddComponent(new Camera
+        var camera = camNode.AddComponent(new Camera
         {
             Orthographic = true, OrthographicSize = 90, TargetTexture = target, Depth = -10, Near = 1, Far = 600,
-            CullingMask = LayerMask.Everything, DrawSky = false, ClearColor = new Color(0.15f, 0.2f, 0.25f),
+            CullingMask = MapLayers, DrawSky = false, ClearColor = new Color(0.15f, 0.2f, 0.25f),
         });
-        var follow = camNode.AddComponent(new MinimapCamera());
+        camera.Enabled = false;
+        var follow = camNode.AddComponent(new MinimapCamera { MapCamera = camera });
         camNode.SetParent(root, false);
 
-        var canvas = UiKit.Canvas("MinimapCanvas", 5);
+        // Below the main canvas, so every full-screen panel and dialog there covers it.
+        var canvas = UiKit.Canvas("MinimapCanvas", -1);
         canvas.SetParent(root, false);
         var frame = UiKit.Panel(canvas, "Frame", Screens.TopRight, new Vector2(-20, 96), new Vector2(216, 216), new Color(0.05f, 0.06f, 0.1f, 0.85f), 16);
         var map = UiKit.Box(frame, "Map", Screens.Center, Vector2.Zero, new Vector2(200, 200));
@@ -71,7 +77,8 @@ public static class RewardOverlaysBuilder
         var dot = UiKit.Box(frame, "You", Screens.Center, Vector2.Zero, new Vector2(14, 14));
         dot.AddComponent(new UIImage { Color = UiKit.Accent, CornerRadius = 7, RaycastTarget = false });
         follow.Frame = frame;
-        canvas.GetComponent<Canvas>()!.Enabled = false;
+        follow.MapCanvas = canvas.GetComponent<Canvas>()!;
+        follow.MapCanvas.Enabled = false;
         return root;
     }
 }

@@ -12,6 +12,8 @@ public static class Screens
     public static readonly Vector2 BottomLeft = new(0, 1), Bottom = new(0.5f, 1), BottomRight = new(1, 1);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
     public static readonly Color Secondary = new(1f, 1f, 1f, 0.16f);
+    /// <summary>Face of the ride HUD's buttons: dark and nearly opaque, so white labels read over sky and grass.</summary>
+    public static readonly Color HudFace = new(0.07f, 0.08f, 0.11f, 0.88f);
     public static readonly Color Danger = Color.FromHex(0xE5484D);
     public static readonly Color Go = Color.FromHex(0x30B566);
 
@@ -49,9 +51,9 @@ public static class Screens
     }
 
     /// <summary>A button that reports pointer down and up (pedals and held buttons); left out of focus navigation.</summary>
-    public static UIButton HoldButton(Node parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action down, Action up, Color? color = null)
+    public static UIButton HoldButton(Node parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action down, Action up, Color? color = null, float fontSize = 26)
     {
-        var b = UiKit.Button(parent, name, caption, anchor, position, size, color: color ?? Secondary, fontSize: 26);
+        var b = UiKit.Button(parent, name, caption, anchor, position, size, color: color ?? HudFace, fontSize: fontSize);
         b.Navigable = false;
         b.OnPointerDown += down;
         b.OnPointerUp += up;

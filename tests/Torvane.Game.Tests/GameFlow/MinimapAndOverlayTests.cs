@@ -1,0 +1,103 @@
+using Torvane.Engine;
+using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
+using Torvane.Engine.UI;
+using Torvane.Game.Content.UI;
+
+namespace Torvane.Game.Tests.GameFlow;
+
+[Collection(GameFlowCollection.Name)]
+public sealed class MinimapAndOverlayTests
+{
+    private static Canvas MapCanvas(CityFixture f) => f.Gm.MiniMap.GetChild(1).GetComponent<Canvas>()!;
+    private static Camera MapCamera(CityFixture f) => f.Gm.MiniMap.GetChild(0).GetComponent<Camera>()!;
+    private static Node MapFrame(CityFixture f) => f.Gm.MiniMap.GetChild(1).GetChild(0);
+
+    [Fact]
+    public void QuitDialog_FromTheMenu_LeavesTheMinimapOff_FromTheRide_BringsItBack()
+    {
+        using var f = new CityFixture();
+        f.Game.Seconds(5.1f);
+        f.Back();
+        f.Click("Quit_panel/Body/No");
+        f.Game.Frames(1);
+        Assert.Equal("MainMenu", f.Screen);
+        Assert.False(MapCanvas(f).Enabled);
+        Assert.False(MapCamera(f).Enabled);
+
+        f.Click("MainMenuPanel/Play");
+        f.Click("BikeSelectionPanel/PlayGarageBtn");
+        f.Click("CitySelectionPanel/City0");
+        f.Game.Seconds(0.5f);
+        f.Gm.ShowMiniMap();
+        Assert.False(MapCanvas(f).Enabled); // behind the ride-start loading screen
+        f.Game.Seconds(2f);
+        f.FinishVideo();
+        f.Gm.ShowMiniMap();
+        f.Back();
+        Assert.Equal("QuitConfirmation", f.Screen);
+        Assert.False(MapCanvas(f).Enabled);
+        f.Click("Quit_panel/Body/No");
+        f.Game.Frames(1);
+        Assert.True(MapCanvas(f).Enabled);
+        Assert.True(MapFrame(f).ActiveSelf);
+        Assert.True(MapCamera(f).Enabled);
+    }
+
+    [Fact]
+    public void MapFrameAndCamera_GoOff_WhileAPanelCoversTheRide()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        f.Gm.ShowMiniMap();
+        f.Game.Frames(1);
+        Assert.True(MapFrame(f).ActiveSelf);
+
+        // The coin reward's overlay leaves the ride HUD up but covers the screen.
+        f.Gm.coinGet.SetActive(true);
+        f.Game.Frames(1);
+        Assert.False(MapFrame(f).ActiveSelf);
+        Assert.False(MapCamera(f).Enabled);
+        f.Gm.coinGet.SetActive(false);
+        f.Game.Frames(1);
+        Assert.True(MapFrame(f).ActiveSelf);
+
+        // The main canvas, where every panel lives, draws over the minimap's.
+        Assert.True(MapCanvas(f).SortOrder < f.Game.Find("Canvas").GetComponent<Canvas>()!.SortOrder);
+        var mask = MapCamera(f).CullingMask;
+        Assert.True(mask.Contains(Layers.Road) && mask.Contains(Layers.Buildings) && mask.Contains(Layers.Water) && mask.Contains(Layers.Ground));
+        Assert.False(mask.Contains(Layers.Props) || mask.Contains(Layers.Traffic) || mask.Contains(Layers.Player) || mask.Contains(Layers.Default));
+    }
+
+    [Fact]
+    public void CitySelection_OverTheRide_HidesTheHud_AndBringsItBackOnClose()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        f.Click("GamePlay/City");
+        Assert.Equal("CitySelectionOverRide", f.Screen);
+        Assert.False(f.Gm.GamePlay.ActiveSelf);
+        f.Click("CitySelectionPanel/Back");
+        Assert.Equal("Ride", f.Screen);
+        Assert.Equal(1f, f.Game.Host.Time.TimeScale);
+
+        f.Click("GamePlay/City");
+        f.Click("CitySelectionPanel/City2");
+        Assert.Equal("Ride", f.Screen);
+        Assert.True(f.Gm.GamePlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void SwappingTheBike_LeavesNoOrphanWheels()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        f.Game.Host.Prefs.SetInt("GameScore", 5000);
+        f.Click("GamePlay/Garage");
+        f.Click("BikeSelectionPanel/Next");
+        f.Click("BikeSelectionPanel/playBtn");
+        f.Game.Frames(5);
+        Assert.Equal(1, f.Gm.PlayerNo);
+        Assert.DoesNotContain(f.Game.Host.Log.RecentLines, l => l.Contains("has no rigid body", StringComparison.Ordinal));
+    }
+}
