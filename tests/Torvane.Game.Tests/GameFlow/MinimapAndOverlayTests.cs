@@ -66,7 +66,7 @@ public sealed class MinimapAndOverlayTests
         Assert.True(MapCanvas(f).SortOrder < f.Game.Find("Canvas").GetComponent<Canvas>()!.SortOrder);
         var mask = MapCamera(f).CullingMask;
         Assert.True(mask.Contains(Layers.Road) && mask.Contains(Layers.Buildings) && mask.Contains(Layers.Water) && mask.Contains(Layers.Ground));
-        Assert.False(mask.Contains(Layers.Props) || mask.Contains(Layers.Traffic) || mask.Contains(Layers.Player) || mask.Contains(Layers.Default));
+        Assert.False(mask.Contains(Layers.Props) || mask.Contains(Layers.Player) || mask.Contains(Layers.Wheels) || mask.Contains(Layers.TransparentFX));
     }
 
     [Fact]

@@ -48,8 +48,11 @@ public static class RewardOverlaysBuilder
         gm.tutorialMinimap = hint;
     }
 
-    /// <summary>What a map needs: the ground, roads, water and the buildings' outlines; no props, traffic, bikes or particles.</summary>
-    public static readonly LayerMask MapLayers = new((1 << Layers.Road) | (1 << Layers.Ground) | (1 << Layers.Water) | (1 << Layers.Buildings) | (1 << Layers.Minimap));
+    /// <summary>
+    /// What a map needs: ground, roads, water and buildings; no props, bikes or effects. The cities draw their
+    /// streets and houses on Default (only their colliders carry the road and building layers), so it stays in.
+    /// </summary>
+    public static readonly LayerMask MapLayers = new((1 << Layers.Default) | (1 << Layers.Road) | (1 << Layers.Ground) | (1 << Layers.Water) | (1 << Layers.Buildings) | (1 << Layers.Minimap));
 
     /// <summary>The minimap: a top-down camera rendering into a texture (first child) and its own canvas (second).</summary>
     public static Node BuildMinimap(Scene scene)
