@@ -22,9 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FrameStats _stats;
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
+    private TransparentItem[] _opaque = new TransparentItem[256];
+    private int _opaqueCount;
     private readonly (Vector3, Vector3, float)[] _points = new (Vector3, Vector3, float)[ShaderSources.MaxPointLights];
     private readonly float[] _pointScores = new float[ShaderSources.MaxPointLights];
-    private static readonly TransparentOrder BackToFront = new();
+    // Cached delegates: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<TransparentItem> BackToFront = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<TransparentItem> FrontToBack = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     public SceneRenderer(TextureCache textures, FrameStats stats)
     {
@@ -52,18 +56,12 @@ internal sealed class SceneRenderer : IDisposable
         FindSun(host, env, out var sunDir, out var sunColor, out var sunIntensity);
         var sunRl = Handedness.ToRaylib(sunDir);
 
+        // The sky is painted after the opaque pass, behind everything, so only the pixels the city
+        // leaves open pay for its shader.
+        var sky = clear && camera.TargetTexture == null && camera.DrawSky;
         if (clear)
         {
-            if (camera.TargetTexture == null && camera.DrawSky)
-            {
-                Raylib.ClearBackground(ToRaylib(env.SkyHorizon));
-                _sky.Draw(camera, env, sunRl, sunColor, width, height);
-                _stats.DrawCalls++;
-            }
-            else
-            {
-                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
-            }
+            Raylib.ClearBackground(ToRaylib(sky ? env.SkyHorizon : camera.ClearColor));
         }
 
         var eye = Handedness.ToRaylib(node.Position);
@@ -100,12 +98,36 @@ internal sealed class SceneRenderer : IDisposable
             {
                 continue;
             }
+            var distanceSquared = Vector3.DistanceSquared(r.WorldBounds.Center, node.Position);
             if (material.Transparent || material.Color.A < 0.999f)
             {
-                Queue(r, Vector3.DistanceSquared(r.WorldBounds.Center, node.Position));
+                Queue(ref _transparent, ref _transparentCount, r, distanceSquared);
                 continue;
             }
-            Draw(r, material);
+            Queue(ref _opaque, ref _opaqueCount, r, distanceSquared);
+        }
+
+        // Near to far: software GL tests depth before shading, so what the near chunks hide costs little.
+        _opaque.AsSpan(0, _opaqueCount).Sort(FrontToBack);
+        for (var i = 0; i < _opaqueCount; i++)
+        {
+            var r = _opaque[i].Renderer;
+            Draw(r, r.Material!);
+            _opaque[i] = default;
+        }
+        _opaqueCount = 0;
+
+        if (sky)
+        {
+            Raylib.EndMode3D();
+            Rlgl.SetCullFace(Handedness.CullBackFaces);
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            _sky.Draw(camera, env, sunRl, sunColor, width, height);
+            Rlgl.EnableDepthMask();
+            _stats.DrawCalls++;
+            Raylib.BeginMode3D(rlCamera);
+            Rlgl.SetCullFace(Handedness.CullFrontFaces);
         }
 
         _particles.Draw(host.Particles, frustum, mask, Handedness.ToRaylib(node.Right), Handedness.ToRaylib(node.Up));
@@ -113,7 +135,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, BackToFront);
+            _transparent.AsSpan(0, _transparentCount).Sort(BackToFront);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _transparentCount; i++)
             {
@@ -156,13 +178,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Queue(MeshRenderer r, float distanceSquared)
+    private static void Queue(ref TransparentItem[] items, ref int count, MeshRenderer r, float distanceSquared)
     {
-        if (_transparentCount == _transparent.Length)
+        if (count == items.Length)
         {
-            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref items, items.Length * 2);
         }
-        _transparent[_transparentCount++] = new TransparentItem(r, distanceSquared);
+        items[count++] = new TransparentItem(r, distanceSquared);
     }
 
     /// <summary>The scene's sun: the first enabled directional light, else the environment's.</summary>
@@ -258,9 +280,4 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared);
-
-    private sealed class TransparentOrder : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
 }

@@ -92,6 +92,18 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The sky's screen rectangle pushed onto the far plane, so the depth test keeps it behind all geometry.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w, p.w);
+        }
+        """;
+
     /// <summary>A full-screen gradient from the camera's view direction: horizon to top, a soft sun glow.</summary>
     public const string SkyFragment = """
         #version 330

@@ -4,7 +4,7 @@ using Torvane.Engine.Rendering;
 
 namespace Torvane.Desktop.Rendering;
 
-/// <summary>Fills a camera's viewport with the scene's sky gradient before its geometry is drawn.</summary>
+/// <summary>Fills what a camera's opaque geometry left open with the scene's sky gradient (drawn at the far plane).</summary>
 internal sealed class SkyPainter : IDisposable
 {
     private readonly Shader _shader;
@@ -12,7 +12,7 @@ internal sealed class SkyPainter : IDisposable
 
     public SkyPainter()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _top = Raylib.GetShaderLocation(_shader, "skyTop");
         _horizon = Raylib.GetShaderLocation(_shader, "skyHorizon");
         _sunDir = Raylib.GetShaderLocation(_shader, "sunDir");
