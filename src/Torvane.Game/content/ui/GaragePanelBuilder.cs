@@ -40,8 +40,8 @@ public static class GaragePanelBuilder
         UiKit.Label(lockObj, "Or", "or watch videos:", Screens.Top, new Vector2(0, 76), new Vector2(300, 34), 24);
         var videoRow = UiKit.Box(lockObj, "VideoTarget", Screens.Top, new Vector2(0, 114), new Vector2(300, 40));
         // The target and its words read as one line, centred: the number ends where the words begin.
-        gm.PriceVideosText = UiKit.Label(videoRow, "PriceVideosText", "10", Screens.Center, new Vector2(-110, 0), new Vector2(60, 40), 30, TextAlign.MiddleRight, bold: true, color: UiKit.Reward);
-        UiKit.Label(videoRow, "Videos", "videos unlock it", Screens.Center, new Vector2(25, 0), new Vector2(200, 40), 22, TextAlign.MiddleLeft);
+        gm.PriceVideosText = UiKit.Label(videoRow, "PriceVideosText", "10", Screens.Center, new Vector2(-95, 0), new Vector2(60, 40), 30, TextAlign.MiddleRight, bold: true, color: UiKit.Reward);
+        UiKit.Label(videoRow, "Videos", "videos unlock it", Screens.Center, new Vector2(40, 0), new Vector2(200, 40), 22, TextAlign.MiddleLeft);
         gm.VideosFillImg = UiKit.Bar(lockObj, "VideosFillImg", Screens.Top, new Vector2(0, 168), new Vector2(290, 16), UiKit.Reward, 0);
         gm.TotalVodesWatched = UiKit.Label(lockObj, "TotalVodesWatched", "0/10", Screens.Top, new Vector2(0, 190), new Vector2(290, 30), 22);
         UiKit.Button(lockObj, "WatchVideo", "Watch a video", Screens.Bottom, new Vector2(0, -18), new Vector2(260, 56), gm.WatchVideoAdForFreeCar, UiKit.Reward);
