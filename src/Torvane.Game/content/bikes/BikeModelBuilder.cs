@@ -6,7 +6,7 @@ namespace Torvane.Game.Content.Bikes;
 
 /// <summary>
 /// Builds the low-poly bike and rider of a <see cref="BikeSpec"/>: one silhouette family per style (fairings,
-/// bars, tank, seat, exhaust routing), in the spec's colours. Deterministic: the same spec gives the same meshes.
+/// bars, tank, seat, exhaust routing), in the bike's colours. Deterministic: the same BikeSpec gives the same meshes.
 /// </summary>
 internal static class BikeModelBuilder
 {
