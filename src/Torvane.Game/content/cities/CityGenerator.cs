@@ -12,7 +12,7 @@ public abstract class CityGenerator
     public abstract int Index { get; }
     public abstract string Name { get; }
     public abstract CityPalette Palette { get; }
-    public virtual float ChunkSize => 320f;
+    public virtual float ChunkSize => 240f;
     public virtual float MinimapCameraHeight => 220f;
     public virtual bool HasProps => true;
 

@@ -13,7 +13,7 @@ public sealed class HillsGenerator : CityGenerator, ISpawnHint
 
     public override int Index => 2;
     public override string Name => "Hills";
-    public override float ChunkSize => 360f;
+    public override float ChunkSize => 270f;
     public override float MinimapCameraHeight => 260f;
     protected override bool HasTerrain => true;
     public Vector3 SpawnNear => new(-450f, 0f, River(-450f) + 260f);

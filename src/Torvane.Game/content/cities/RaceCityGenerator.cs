@@ -13,7 +13,7 @@ public sealed class RaceCityGenerator : CityGenerator, ISpawnHint
 
     public override int Index => 4;
     public override string Name => "Race City";
-    public override float ChunkSize => 360f;
+    public override float ChunkSize => 270f;
     public override float MinimapCameraHeight => 300f;
     public Vector3 SpawnNear => new(-250f, 0f, StraightZ);
 
