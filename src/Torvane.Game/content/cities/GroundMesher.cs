@@ -19,12 +19,26 @@ public static class GroundMesher
         var nx = (int)MathF.Ceiling((max.X - min.X) / cell);
         var nz = (int)MathF.Ceiling((max.Y - min.Y) / cell);
         for (var i = 0; i < nx; i++)
+        {
+            // The collider needs no colour breaks: one long quad per run of cells down a chunk's column,
+            // so far fewer shapes go live when the city loads.
+            Vector3? runStart = null;
+            Vector3 runEnd = default;
+            void EndRun()
+            {
+                if (runStart is { } s0)
+                    ctx.Geometry.Collide(s0, kind).Quad(s0, s0 + new Vector3(cell, 0f, 0f), runEnd + new Vector3(cell, 0f, 0f), runEnd, Up);
+                runStart = null;
+            }
             for (var j = 0; j < nz; j++)
             {
                 var x0 = min.X + i * cell;
                 var z0 = min.Y + j * cell;
                 if (skip != null && skip(x0 + cell * 0.5f, z0 + cell * 0.5f))
+                {
+                    EndRun();
                     continue;
+                }
                 var a = new Vector3(x0, y, z0);
                 var b = new Vector3(x0 + cell, y, z0);
                 var c = new Vector3(x0 + cell, y, z0 + cell);
@@ -32,8 +46,13 @@ public static class GroundMesher
                 var n = Noise(x0 * 0.013f, z0 * 0.011f);
                 var col = Color.Lerp(pal.Grass, pal.GrassAlt, n);
                 ctx.Geometry.Render(a, kind, 8).Quad(a, b, c, d, col, Up);
-                ctx.Geometry.Collide(a, kind).Quad(a, b, c, d, Up);
+                if (runStart is { } s && ctx.Geometry.ChunkOf(s) != ctx.Geometry.ChunkOf(a))
+                    EndRun();
+                runStart ??= a;
+                runEnd = d;
             }
+            EndRun();
+        }
         Skirt(ctx, min, max, y - 0.05f, pal.Grass.Scaled(0.92f), coastZ);
     }
 
