@@ -22,6 +22,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly (AudioClip Clip, float Volume)[] _oneShots = new (AudioClip, float)[32];
     private readonly float[] _streamBuffer = new float[StreamFrames];
     private long _tick;
+    private float _sentMaster = -1f;
+    private bool _muted;
 
     private RaylibAudioBackend(bool available) => Available = available;
 
@@ -53,7 +55,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         _tick++;
-        Raylib.SetMasterVolume(audio.MasterVolume);
+        if (audio.MasterVolume != _sentMaster)
+        {
+            _sentMaster = audio.MasterVolume;
+            Raylib.SetMasterVolume(_sentMaster);
+        }
+        _muted = _sentMaster < SilentVolume;
         var sources = audio.Sources;
         for (var i = 0; i < sources.Count; i++)
         {
@@ -93,6 +100,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             voice.Clip = clip;
             voice.Looping = source.Loop;
             voice.PlayVersion = int.MinValue;
+            voice.SentVolume = -1f;
+            voice.SentPitch = -1f;
+            voice.StreamActive = false;
             if (source.Loop)
             {
                 voice.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
@@ -106,27 +116,58 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         if (voice.HasStream)
         {
-            if (voice.PlayVersion != source.PlayVersion)
+            bool restart = voice.PlayVersion != source.PlayVersion;
+            if (restart)
             {
                 voice.PlayVersion = source.PlayVersion;
                 voice.StreamPosition = 0;
-                Feed(voice);
-                Raylib.PlayAudioStream(voice.Stream);
+            }
+            // A silent loop (an engine layer faded out, or everything muted behind a pause) is paused, not
+            // mixed: the mixer resamples every playing stream, and each call into it takes the device lock.
+            if (source.Volume < SilentVolume || _muted)
+            {
+                if (voice.StreamActive)
+                {
+                    Raylib.PauseAudioStream(voice.Stream);
+                    voice.StreamActive = false;
+                }
+                return;
             }
             Feed(voice);
-            Raylib.SetAudioStreamVolume(voice.Stream, source.Volume);
-            Raylib.SetAudioStreamPitch(voice.Stream, source.Pitch);
-            if (!Raylib.IsAudioStreamPlaying(voice.Stream)) Raylib.PlayAudioStream(voice.Stream);
+            SetVolumeAndPitch(voice, source.Volume, source.Pitch);
+            if (restart || !voice.StreamActive || !Raylib.IsAudioStreamPlaying(voice.Stream))
+            {
+                Raylib.PlayAudioStream(voice.Stream);
+                voice.StreamActive = true;
+            }
         }
         else if (voice.HasSound)
         {
-            Raylib.SetSoundVolume(voice.Sound, source.Volume);
-            Raylib.SetSoundPitch(voice.Sound, source.Pitch);
+            SetVolumeAndPitch(voice, source.Volume, source.Pitch);
             if (voice.PlayVersion != source.PlayVersion)
             {
                 voice.PlayVersion = source.PlayVersion;
                 Raylib.PlaySound(voice.Sound);
             }
+        }
+    }
+
+    private const float SilentVolume = 0.001f;
+
+    /// <summary>Sends volume and pitch only when they changed enough to hear, so steady voices cost no device calls.</summary>
+    private static void SetVolumeAndPitch(Voice voice, float volume, float pitch)
+    {
+        if (MathF.Abs(volume - voice.SentVolume) > 0.002f)
+        {
+            voice.SentVolume = volume;
+            if (voice.HasStream) Raylib.SetAudioStreamVolume(voice.Stream, volume);
+            else Raylib.SetSoundVolume(voice.Sound, volume);
+        }
+        if (MathF.Abs(pitch - voice.SentPitch) > 0.002f)
+        {
+            voice.SentPitch = pitch;
+            if (voice.HasStream) Raylib.SetAudioStreamPitch(voice.Stream, pitch);
+            else Raylib.SetSoundPitch(voice.Sound, pitch);
         }
     }
 
@@ -257,13 +298,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public long SeenTick;
         public AudioStream Stream;
         public bool HasStream;
+        public bool StreamActive;
         public int StreamPosition;
+        public float SentVolume = -1f;
+        public float SentPitch = -1f;
         public Sound Sound;
         public bool HasSound;
 
         public void Stop()
         {
             if (HasStream && Raylib.IsAudioStreamPlaying(Stream)) Raylib.StopAudioStream(Stream);
+            StreamActive = false;
             if (HasSound && Raylib.IsSoundPlaying(Sound)) Raylib.StopSound(Sound);
             PlayVersion = int.MinValue;
         }
