@@ -42,11 +42,9 @@ public static class RewardOverlaysBuilder
         gm.BlackScreen = Screens.FullScreen(canvas, "BlackScreen", new Color(0, 0, 0, 1));
         UiKit.Label(gm.BlackScreen, "Text", "Back to dry land...", Screens.Bottom, new Vector2(0, -60), new Vector2(600, 40), 26);
 
-        // Beside the map and part of its frame, so it goes wherever the map goes (never over a panel).
-        var hintParent = gm.MiniMap.ChildCount > 1 && gm.MiniMap.GetChild(1).ChildCount > 0 ? gm.MiniMap.GetChild(1).GetChild(0) : canvas;
-        var hint = hintParent == canvas
-            ? UiKit.Panel(canvas, "tutorialMinimap", Screens.TopRight, new Vector2(-260, 200), new Vector2(300, 90), new Color(0.1f, 0.3f, 0.6f, 0.9f), 16)
-            : UiKit.Panel(hintParent, "tutorialMinimap", Screens.TopLeft, new Vector2(-324, 104), new Vector2(300, 90), new Color(0.1f, 0.3f, 0.6f, 0.9f), 16);
+        // On the map's own canvas, which sits below every panel and is off whenever the map is.
+        var hintCanvas = gm.MiniMap.ChildCount > 1 ? gm.MiniMap.GetChild(1) : canvas;
+        var hint = UiKit.Panel(hintCanvas, "tutorialMinimap", Screens.TopRight, new Vector2(-260, 200), new Vector2(300, 90), new Color(0.1f, 0.3f, 0.6f, 0.9f), 16);
         UiKit.Label(hint, "Text", "Missions are on the map  »", Screens.Center, Vector2.Zero, new Vector2(280, 80), 22, bold: true);
         hint.SetActive(false);
         gm.tutorialMinimap = hint;
