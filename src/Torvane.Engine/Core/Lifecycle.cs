@@ -53,6 +53,9 @@ internal sealed class Lifecycle
 
     public void Deactivate(Node node)
     {
+        // Leaves first: a body's wheels and child colliders let go before the body on the parent does.
+        foreach (var child in node.Children.ToArray())
+            if (child.ActiveSelf) Deactivate(child);
         foreach (var c in node.ComponentList.ToArray())
         {
             if (c.Registered)
@@ -62,8 +65,6 @@ internal sealed class Lifecycle
             }
         }
         _host.Routines.StopAllOfNode(node);
-        foreach (var child in node.Children.ToArray())
-            if (child.ActiveSelf) Deactivate(child);
     }
 
     public void EnabledChanged(Component c)
