@@ -16,14 +16,8 @@ public static class LoadingSceneBuilder
 
     private static IEnumerable<float> Build(Scene scene)
     {
-        var cam = scene.CreateNode("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent(new Camera { ClearColor = Color.FromHex(0x0B1020) });
-        scene.Environment = new SceneEnvironment { SkyTop = Color.FromHex(0x0B1020), SkyHorizon = Color.FromHex(0x1C2A4A), FogColor = Color.FromHex(0x1C2A4A) };
-
-        var canvas = UiKit.Canvas();
-        scene.Add(canvas);
-        var panel = Screens.FullScreen(canvas, "LoadingPanel", new Color(0.04f, 0.06f, 0.12f, 1f), active: true);
+        var canvas = MenuStage.Build(scene);
+        var panel = Screens.FullScreen(canvas, "LoadingPanel", MenuStage.Backdrop, active: true);
         UiKit.Label(panel, "Title", "TORVANE", Screens.Center, new Vector2(0, -60), new Vector2(800, 110), 96, bold: true, color: UiKit.Accent);
         UiKit.Label(panel, "Hint", "Building the cities...", Screens.Center, new Vector2(0, 30), new Vector2(600, 40), 28);
         var fill = UiKit.Bar(panel, "FillImage", Screens.Center, new Vector2(0, 100), new Vector2(520, 18), UiKit.Accent, 0);

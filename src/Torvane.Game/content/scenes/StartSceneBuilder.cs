@@ -17,16 +17,10 @@ public static class StartSceneBuilder
 
     private static IEnumerable<float> Build(Scene scene)
     {
-        var cam = scene.CreateNode("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent(new Camera { ClearColor = Color.FromHex(0x0B1020) });
-        scene.Environment = new SceneEnvironment { SkyTop = Color.FromHex(0x0B1020), SkyHorizon = Color.FromHex(0x1C2A4A), FogColor = Color.FromHex(0x1C2A4A) };
-
-        var canvas = UiKit.Canvas();
-        scene.Add(canvas);
+        var canvas = MenuStage.Build(scene);
         var start = new StartScene();
 
-        var backdrop = Screens.FullScreen(canvas, "Backdrop", new Color(0.04f, 0.06f, 0.12f, 1f), active: true);
+        var backdrop = Screens.FullScreen(canvas, "Backdrop", MenuStage.Backdrop, active: true);
         UiKit.Label(backdrop, "Title", "TORVANE", Screens.Center, new Vector2(0, -40), new Vector2(800, 110), 96, bold: true, color: UiKit.Accent);
         UiKit.Label(backdrop, "Hint", "city bike rider", Screens.Center, new Vector2(0, 40), new Vector2(600, 40), 28);
         var loading = Screens.FullScreen(canvas, "LoadingPanel", new Color(0.04f, 0.06f, 0.12f, 0.9f), active: true);
