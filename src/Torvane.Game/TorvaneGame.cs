@@ -2,6 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Services;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Game;
+using Torvane.Game.Game.Settings;
 using Torvane.Game.Services.Ads;
 
 namespace Torvane.Game;
@@ -25,6 +26,7 @@ public static class TorvaneGame
         GameLinks.Register(host.Settings);
         VideoAdSettings.Register(host.Settings);
         host.Settings.Register(CitySceneBuilder.CitiesSetting, "generated");
+        host.Services.Register(new GameSettings(host));
         host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
         host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
         host.Services.TryRegister<IVideoAdNetwork>(new TestVideoAdNetwork(host));

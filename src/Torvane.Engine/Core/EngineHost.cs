@@ -50,6 +50,7 @@ public sealed class EngineHost : IDisposable
         Services = new ServiceRegistry();
         Services.Register(Clock);
         Quality = new QualitySettings();
+        DumpSections["ui"] = UI.DumpState;
     }
 
     public EngineOptions Options { get; }
@@ -73,6 +74,8 @@ public sealed class EngineHost : IDisposable
     public IClock Clock { get; }
     public ServiceRegistry Services { get; }
     public QualitySettings Quality { get; }
+    /// <summary>The window the player wants (mode, size, vsync, frame limit); the desktop follows it.</summary>
+    public DisplaySettings Display { get; } = new();
     /// <summary>Debug lines (colliders, wheel rays, navigation) the renderer overlays while enabled.</summary>
     public DebugDraw DebugDraw { get; } = new();
 

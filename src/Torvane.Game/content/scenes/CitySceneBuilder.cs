@@ -55,7 +55,7 @@ public static class CitySceneBuilder
 
         var camera = scene.CreateNode("Main Camera", new Vector3(0, 6, -20));
         camera.Tag = "MainCamera";
-        camera.AddComponent(new Camera { FieldOfView = 60, Near = 0.3f, Far = 1200 });
+        camera.AddComponent(new Camera { FieldOfView = 60, Near = 0.3f, Far = 1500, FollowsDrawDistance = true });
         camera.AddComponent(new BikeCamera { lineOfSightMask = LayerMask.GetMask("Buildings") });
         gm.mainCamera = camera;
 
