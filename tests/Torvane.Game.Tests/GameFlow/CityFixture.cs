@@ -12,9 +12,11 @@ internal sealed class CityFixture : IDisposable
     public readonly HeadlessGame Game;
 
     /// <param name="generatedCities">Build the five real cities (slower) instead of the flat stand-ins.</param>
-    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, params (string Key, string Value)[] settings)
+    /// <param name="screen">Window size the canvases lay out for (1280×720 when not given).</param>
+    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, (int Width, int Height)? screen = null,
+        params (string Key, string Value)[] settings)
     {
-        Game = new HeadlessGame(settings:
+        Game = new HeadlessGame(screen: screen, settings:
         [
             new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("ads.video.seconds", "1"),

@@ -1,0 +1,98 @@
+using Torvane.Game.Game;
+using Torvane.TestSupport;
+
+namespace Torvane.Game.Tests.GameFlow;
+
+/// <summary>
+/// Every screen of the game at 4:3, 16:9 and 21:9: each shown button inside the window, and no two buttons
+/// the pointer reaches on top of each other.
+/// </summary>
+[Collection(GameFlowCollection.Name)]
+public sealed class LayoutWalkTests
+{
+    public static readonly TheoryData<int, int> Windows = new() { { 800, 600 }, { 1280, 720 }, { 2560, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void EveryScreen_KeepsItsButtonsInsideAndApart(int width, int height)
+    {
+        using var f = new CityFixture(screen: (width, height));
+        var walk = new LayoutWalk(f.Game);
+        var gm = f.Gm;
+
+        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        walk.Look("main menu");
+        f.Back();
+        walk.Look("quit confirmation");
+        f.Back();
+
+        f.Click("MainMenuPanel/Play");
+        walk.Look("garage, open bike");
+        f.Click("BikeSelectionPanel/Next");
+        walk.Look("garage, locked bike");
+        gm.WarningGarage.SetActive(true);
+        walk.Look("garage, no video");
+        gm.OffWarningGarage();
+        f.Click("BikeSelectionPanel/Previous");
+
+        f.Click("BikeSelectionPanel/PlayGarageBtn");
+        walk.Look("city selection from the menu");
+        f.Click("CitySelectionPanel/City0");
+        walk.Look("ride start", atLeastButtons: 0);
+        f.Game.Seconds(GameManager.RideStartSeconds + 0.05f);
+        f.FinishVideo();
+        walk.Look("ride");
+
+        f.Click("GamePlay/Pause");
+        walk.Look("pause");
+        f.Click("PausePanel/Body/Resume");
+
+        f.Click("GamePlay/City");
+        walk.Look("city selection over the ride");
+        f.Back();
+        f.Click("GamePlay/Garage");
+        walk.Look("garage from the ride");
+        f.Back();
+
+        gm.ActiveMissionAssignPanel(2);
+        f.Game.Seconds(1.05f);
+        walk.Look("mission offer");
+        f.Click("MissionAssignPanel/Body/Go");
+        walk.Look("mission ride");
+        gm.MissionComplete();
+        walk.Look("mission complete");
+        gm.Continue();
+        gm.ActiveMissionAssignPanel(2);
+        gm.Go();
+        gm.MissionFailed();
+        walk.Look("mission failed");
+        gm.Continue();
+        gm.OpenMissionTutorial();
+        f.Game.Frames(1);
+        walk.Look("mission tutorial");
+        gm.ContinueOk();
+
+        gm.count = 1;
+        f.Game.Seconds(2f);
+        f.Game.Seconds(5.2f);
+        walk.Look("fuel empty, refilled");
+        gm.WarningFuel.SetActive(true);
+        walk.Look("fuel, no video");
+        gm.OffWarningFuel();
+
+        Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void RatingPrompt_KeepsItsStarsInsideAndApart(int width, int height)
+    {
+        using var g = new HeadlessGame(screen: (width, height));
+        g.Host.Prefs.SetInt(PrefsKeys.Review, 1);
+        g.Load(0);
+        g.Frames(2);
+        var walk = new LayoutWalk(g);
+        walk.Look("rating prompt", atLeastButtons: 6);
+        Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults));
+    }
+}
