@@ -104,6 +104,7 @@ public sealed class InputBindings
     /// <summary>Every action back to the keys and pad inputs the game ships with.</summary>
     public void RestoreDefaults()
     {
+        ClearAll();
         foreach (var a in Actions) RestoreDefaults(a);
     }
 

@@ -23,11 +23,7 @@ public sealed class QualitySettings
     public Preset Current => Presets[Level - 1];
 
     /// <summary>Applies a level, clamped to 1–4; the player's part overrides stay.</summary>
-    public void SetLevel(int level)
-    {
-        Level = Math.Clamp(level, 1, 4);
-        Apply();
-    }
+    public void SetLevel(int level) => Level = Math.Clamp(level, 1, 4);
 
     /// <summary>Far-plane cap in metres, at least 100.</summary>
     public float DrawDistance => _drawDistance ?? Current.DrawDistance;
@@ -42,7 +38,6 @@ public sealed class QualitySettings
         _drawDistance = Sane(drawDistance, 100f, 5000f);
         _fogScale = Sane(fogScale, 0.3f, 2f);
         _particleDensity = Sane(particleDensity, 0f, 1f);
-        Apply();
     }
 
     /// <summary>True when some part differs from the current preset.</summary>
@@ -50,6 +45,4 @@ public sealed class QualitySettings
         DrawDistance != Current.DrawDistance || FogScale != Current.FogScale || ParticleDensity != Current.ParticleDensity;
 
     private static float? Sane(float? v, float min, float max) => v is { } f && float.IsFinite(f) ? Math.Clamp(f, min, max) : null;
-
-    private void Apply() => ParticleSystem.DensityScale = ParticleDensity;
 }

@@ -40,6 +40,9 @@ public sealed class UISystem
     /// <summary>The button with keyboard/game-pad focus, if any.</summary>
     public UIButton? Focused { get; private set; }
 
+    /// <summary>Arrows, Tab, Enter and the pad leave the focus alone while set (a screen listening for a key to bind).</summary>
+    public bool NavigationPaused { get; set; }
+
     internal void AddCanvas(Canvas c)
     {
         if (_canvases.Contains(c)) return;
@@ -118,7 +121,7 @@ public sealed class UISystem
             if (b.IsActiveAndEnabled && b.Interactable && HitTest(p) == b) b.RaiseClick();
         }
 
-        Navigate(input);
+        if (!NavigationPaused) Navigate(input);
     }
 
     private void Navigate(InputState input)

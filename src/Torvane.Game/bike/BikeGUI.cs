@@ -20,6 +20,8 @@ public sealed class BikeGUI : Component
     public UIText? GearText;
     public int gearst;
     public float thisAngle = -150f;
+    /// <summary>What the speed figure is multiplied by before it is shown (the player's unit); thresholds use the bike's own.</summary>
+    public float SpeedScale = 1f;
 
     private BikeControl? _bike;
 
@@ -36,7 +38,7 @@ public sealed class BikeGUI : Component
     public void Show(int currentGear, float speed, float motorRPM, float powerShift)
     {
         gearst = currentGear;
-        if (speedText != null) speedText.Text = NumberText.Of((int)speed);
+        if (speedText != null) speedText.Text = NumberText.Of((int)(speed * SpeedScale));
         if (GearText != null)
         {
             if (gearst > 0 && speed > 1f)

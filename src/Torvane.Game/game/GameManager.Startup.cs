@@ -78,6 +78,7 @@ public sealed partial class GameManager
 
     private void BackKey()
     {
+        if (CloseOverlay?.Invoke() == true) return;
         if (PausePanel.ActiveSelf) Pause_Resume();
         else if (CitySelectionPanel.ActiveSelf)
         {

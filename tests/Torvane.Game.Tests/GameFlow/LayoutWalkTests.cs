@@ -1,3 +1,5 @@
+using Torvane.Engine.Input;
+using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
 using Torvane.TestSupport;
 
@@ -26,6 +28,23 @@ public sealed class LayoutWalkTests
         walk.Look("quit confirmation");
         f.Back();
 
+        f.Click("MainMenuPanel/Settings");
+        foreach (var tab in SettingsScreen.TabNames)
+        {
+            f.Click("SettingsPanel/Body/Tab" + tab);
+            walk.Look("settings, " + tab);
+        }
+        f.Click("SettingsPanel/Body/ControlsTab/Bindings");
+        walk.Look("key bindings");
+        f.Click("KeyBindingPanel/Body/Pad");
+        walk.Look("pad bindings");
+        f.Back();
+        f.Back();
+        f.Game.PressKey(Key.F1);
+        walk.Look("controls help");
+        f.Game.Frames(1);
+        f.Game.PressKey(Key.F1);
+
         f.Click("MainMenuPanel/Play");
         walk.Look("garage, open bike");
         f.Click("BikeSelectionPanel/Next");
@@ -45,6 +64,15 @@ public sealed class LayoutWalkTests
 
         f.Click("GamePlay/Pause");
         walk.Look("pause");
+        f.Click("PausePanel/Body/Settings");
+        walk.Look("settings over the pause");
+        f.Back();
+        f.Click("PausePanel/Body/Controls");
+        walk.Look("controls help over the pause");
+        f.Back();
+        f.Click("PausePanel/Body/Photo");
+        walk.Look("photo mode", atLeastButtons: 0);
+        f.Back();
         f.Click("PausePanel/Body/Resume");
 
         f.Click("GamePlay/City");

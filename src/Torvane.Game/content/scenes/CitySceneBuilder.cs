@@ -6,6 +6,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Missions;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
+using Torvane.Game.Game.Settings;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.Bikes;
 using Torvane.Game.Content.Cities;
@@ -94,13 +95,15 @@ public static class CitySceneBuilder
         gm.MiniMap = RewardOverlaysBuilder.BuildMinimap(scene);
         var canvas = UiKit.Canvas();
         scene.Add(canvas);
+        var overlays = canvas.AddComponent(new MenuOverlays());
         GamePlayHudBuilder.Build(canvas, gm);
-        MainMenuPanelBuilder.Build(canvas, gm);
+        MainMenuPanelBuilder.Build(canvas, gm, overlays);
         GaragePanelBuilder.Build(canvas, gm);
         CitySelectionPanelBuilder.Build(canvas, gm);
         MissionPanelsBuilder.Build(canvas, gm);
         FuelPanelsBuilder.Build(canvas, gm);
-        PauseQuitPanelsBuilder.Build(canvas, gm);
+        PauseQuitPanelsBuilder.Build(canvas, gm, overlays);
+        MenuOverlaysBuilder.Build(canvas, gm, overlays, scene.Host, scene.Host.Services.Get<GameSettings>());
         RewardOverlaysBuilder.Build(canvas, gm);
         yield return 0.95f;
 

@@ -8,7 +8,7 @@ namespace Torvane.Game.Content.UI;
 /// <summary>The main menu, the splash over it and the ride-start loading screen.</summary>
 public static class MainMenuPanelBuilder
 {
-    public static void Build(Node canvas, GameManager gm)
+    public static void Build(Node canvas, GameManager gm, MenuOverlays overlays)
     {
         var menu = Screens.FullScreen(canvas, "MainMenuPanel", new Color(0.03f, 0.05f, 0.1f, 0.35f));
         var title = UiKit.Panel(menu, "TitleCard", Screens.Top, new Vector2(0, 70), new Vector2(620, 150), new Color(0.05f, 0.06f, 0.1f, 0.7f), 26);
@@ -18,6 +18,7 @@ public static class MainMenuPanelBuilder
         UiKit.Button(menu, "Play", "PLAY", Screens.Center, new Vector2(0, 40), new Vector2(320, 84), gm.MainMenuToGarage, fontSize: 40);
         UiKit.Button(menu, "RateUs", "Rate us", Screens.Center, new Vector2(-170, 150), new Vector2(220, 58), gm.Rate_us, Screens.Secondary);
         UiKit.Button(menu, "MoreGames", "More games", Screens.Center, new Vector2(170, 150), new Vector2(220, 58), gm.MoreGames, Screens.Secondary);
+        UiKit.Button(menu, "Settings", "Settings", Screens.Center, new Vector2(0, 230), new Vector2(220, 58), overlays.OpenSettings, Screens.Secondary);
         UiKit.Button(menu, "Exit", "Exit", Screens.BottomLeft, new Vector2(30, -30), new Vector2(150, 56), gm.Quit, Screens.Secondary);
         SoundToggleBuilder.Build(menu, gm, Screens.BottomRight, new Vector2(-30, -30), primary: true);
 
