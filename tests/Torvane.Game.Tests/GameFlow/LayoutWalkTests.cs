@@ -111,6 +111,22 @@ public sealed class LayoutWalkTests
         Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults));
     }
 
+    [Fact]
+    public void Dump_Ui_GivesTheWindowAndEveryShownButtonInPixels()
+    {
+        using var f = new CityFixture(screen: (800, 600));
+        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        var ui = f.Game.Dump()["ui"]!;
+        Assert.Equal("[800,600]", ui["window"]!.ToJsonString());
+        var buttons = ui["buttons"]!.AsArray();
+        var play = buttons.Single(b => (string?)b!["path"] == "Canvas/MainMenuPanel/Play")!;
+        var rect = f.Gm.MainMenuPanel.Find("Play")!.GetComponent<Torvane.Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.Equal(new[] { rect.X, rect.Y, rect.Width, rect.Height }.Select(v => MathF.Round(v, 1)), play["rect"]!.AsArray().Select(v => (float)v!));
+        Assert.False((bool)play["covered"]!);
+        // The garage is off, so none of its buttons is listed.
+        Assert.DoesNotContain(buttons, b => ((string?)b!["path"])!.Contains("BikeSelectionPanel", StringComparison.Ordinal));
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void RatingPrompt_KeepsItsStarsInsideAndApart(int width, int height)
