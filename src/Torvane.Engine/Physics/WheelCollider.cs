@@ -15,7 +15,7 @@ public sealed class WheelCollider : Collider
     private float _motorTorque, _brakeTorque, _steerAngle;
 
     // Solver state, kept between steps.
-    internal float Omega;
+    internal float Omega, OmegaStart;
     internal bool Grounded;
     internal WheelHit Hit;
     internal float Compression;

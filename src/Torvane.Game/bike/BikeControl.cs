@@ -167,12 +167,12 @@ public sealed partial class BikeControl : Component
         var ws = bikeWheels.setting;
         c.Center = new Vector3(0f, ws.Distance * (1f - Math.Clamp(c.SuspensionSpring.TargetPosition, 0f, 1f)), 0f);
         // The tyre's peak comes with the template; the set-up below leaves the extremum value as it is.
-        float grip = wheel == bikeWheels.wheels.wheelFront ? ws.FrontGrip : ws.BackGrip;
+        bool front = wheel == bikeWheels.wheels.wheelFront;
         var fwd = c.ForwardFriction;
-        fwd.ExtremumValue = grip;
+        fwd.ExtremumValue = front ? ws.FrontGrip : ws.BackDriveGrip;
         c.ForwardFriction = fwd;
         var side = c.SidewaysFriction;
-        side.ExtremumValue = grip;
+        side.ExtremumValue = front ? ws.FrontGrip : ws.BackGrip;
         c.SidewaysFriction = side;
         return new WheelComponent
         {
