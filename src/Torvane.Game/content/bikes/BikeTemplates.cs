@@ -32,6 +32,8 @@ public static class BikeTemplates
 
         var root = new Node(RootName) { Tag = "Player", Layer = Layers.Player };
         root.AddComponent(new Rigidbody { Mass = spec.Mass, Drag = 0f, AngularDrag = 0.05f, Interpolation = true });
+        // Long enough to reach past both tyres: the wheels themselves are rays, so without it a wall met head-on would
+        // first be touched by the front wheel's mount, inside the wall.
         root.AddComponent(new BoxCollider { Center = new Vector3(0, r + 0.3f, 0), Size = new Vector3(0.42f, 0.55f, wb * 0.85f) });
 
         var trigger = Child(root, "PlayerCollider", new Vector3(0, r + 0.4f, 0));
