@@ -125,6 +125,9 @@ public sealed class WheelCollider : Collider
         rotation = node.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * MathF.PI / 180f);
     }
 
+    /// <summary>Stops the wheel's spin at once (for a vehicle put down somewhere at rest).</summary>
+    public void StopSpin() => Omega = OmegaStart = 0f;
+
     private void WakeBody()
     {
         if (Body is { Removed: false } b) b.Jitter.SetActivationState(true);
