@@ -27,6 +27,7 @@ public static class TorvaneGame
         VideoAdSettings.Register(host.Settings);
         host.Settings.Register(CitySceneBuilder.CitiesSetting, "generated");
         host.Services.Register(new GameSettings(host));
+        host.Services.TryRegister(new CityPictures());
         host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
         host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
         host.Services.TryRegister<IVideoAdNetwork>(new TestVideoAdNetwork(host));

@@ -58,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // The sky is painted after the opaque pass, behind everything, so only the pixels the city
         // leaves open pay for its shader.
-        var sky = clear && camera.TargetTexture == null && camera.DrawSky;
+        var sky = clear && camera.DrawSky;
         if (clear)
         {
             Raylib.ClearBackground(ToRaylib(sky ? env.SkyHorizon : camera.ClearColor));

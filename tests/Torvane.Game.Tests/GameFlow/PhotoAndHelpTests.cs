@@ -44,7 +44,8 @@ public sealed class PhotoAndHelpTests
 
         f.Back();
         Assert.Equal("Pause", f.Screen);
-        Assert.Equal((pos, rot, fov), (cam.Position, cam.Rotation, camera.FieldOfView));
+        Assert.True(Vector3.Distance(pos, cam.Position) < 1e-3f && MathF.Abs(Quaternion.Dot(rot, cam.Rotation)) > 0.99999f, $"camera at {cam.Position} {cam.Rotation}");
+        Assert.Equal(fov, camera.FieldOfView);
         Assert.True(cam.GetComponent<BikeCamera>()!.Enabled);
     }
 

@@ -99,12 +99,21 @@ public static class CitySceneBuilder
         GamePlayHudBuilder.Build(canvas, gm);
         MainMenuPanelBuilder.Build(canvas, gm, overlays);
         GaragePanelBuilder.Build(canvas, gm);
-        CitySelectionPanelBuilder.Build(canvas, gm);
+        var cityCards = CitySelectionPanelBuilder.Build(canvas, gm);
         MissionPanelsBuilder.Build(canvas, gm);
         FuelPanelsBuilder.Build(canvas, gm);
         PauseQuitPanelsBuilder.Build(canvas, gm, overlays);
         MenuOverlaysBuilder.Build(canvas, gm, overlays, scene.Host, scene.Host.Services.Get<GameSettings>());
         RewardOverlaysBuilder.Build(canvas, gm);
+        var stage = scene.CreateNode("MenuStage");
+        var thumbnails = stage.AddComponent(new CityThumbnails { Flow = gm, Cards = cityCards });
+        stage.AddComponent(new MenuBackdrop
+        {
+            Flow = gm,
+            Thumbnails = thumbnails,
+            BikeName = gm.MainMenuPanel.Find("BikeCard/Name")?.GetComponent<Engine.UI.UIText>(),
+            BikeClass = gm.MainMenuPanel.Find("BikeCard/Class")?.GetComponent<Engine.UI.UIText>(),
+        });
         yield return 0.95f;
 
         gm.bikeHud = controller.AddComponent(new BikeGUI
