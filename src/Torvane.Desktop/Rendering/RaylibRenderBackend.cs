@@ -114,7 +114,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Array.Clear(_cameras, 0, count);
 
         _canvas.Draw(host);
-        _overlay.Draw(_stats, _scene.Meshes.Count, Raylib.GetTime(), width);
+        _overlay.Draw(_stats, _scene.Meshes.Count, Raylib.GetTime(), Torvane.Engine.UI.Canvas.CanvasScale(width, height, 1280, 720) * host.UI.Scale);
         Rlgl.DrawRenderBatchActive();
         _frameOpen = true;
         FrameCount++;

@@ -18,6 +18,9 @@ internal sealed class CanvasPainter
     /// <summary>Colour of the focus ring around the button that has keyboard or pad focus.</summary>
     public static readonly RlColor FocusRing = new(255, 214, 64, 255);
 
+    /// <summary>Edge of the button under the pointer.</summary>
+    public static readonly RlColor HoverEdge = new(255, 255, 255, 110);
+
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures;
     private readonly TextLayout _layout = new();
@@ -73,6 +76,13 @@ internal sealed class CanvasPainter
             {
                 DrawImage(image, screen, scale, tint ?? EngineColor.White);
             }
+        }
+        if (button is { IsHovered: true, IsFocused: false, Interactable: true } && button.Navigable)
+        {
+            // Under the pointer: a faint light edge, so a hovered button reads apart from the focused one.
+            var radius = (button.Target?.CornerRadius ?? image?.CornerRadius ?? 0f) * scale;
+            var edge = new Rectangle(screen.X, screen.Y, screen.Width, screen.Height);
+            Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge, radius), Segments(radius), MathF.Max(1.5f, 2f * scale), HoverEdge);
         }
         if (button is { IsFocused: true })
         {

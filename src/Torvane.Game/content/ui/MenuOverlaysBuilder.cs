@@ -20,10 +20,18 @@ public static class MenuOverlaysBuilder
         overlays.Help = ControlsHelpBuilder.Build(canvas);
         gm.CloseOverlay = overlays.CloseTop;
 
-        var hint = UiKit.Panel(gm.GamePlay, "RideHint", Screens.Top, new Vector2(0, 146), new Vector2(820, 52), new Color(0.05f, 0.06f, 0.1f, 0.82f), 16);
-        var text = UiKit.Label(hint, "Text", "", Screens.Center, Vector2.Zero, new Vector2(800, 44), 22, bold: true);
+        // Top centre under the coins, clear of the gauges and of the F3 figures on the left.
+        var hint = UiKit.Panel(gm.GamePlay, "RideHint", Screens.Top, new Vector2(0, 146), new Vector2(720, 50), new Color(0.05f, 0.06f, 0.1f, 0.82f), 16);
+        var text = UiKit.Label(hint, "Text", "", Screens.Center, Vector2.Zero, new Vector2(700, 44), 19, bold: true);
         hint.SetActive(false);
         gm.GamePlay.AddComponent(new RideHint { Flow = gm, Panel = hint, Face = hint.GetComponent<UIImage>()!, Text = text });
+
+        // Above every other canvas; it only dims, so it takes no pointer.
+        var fadeCanvas = UiKit.Canvas("FadeCanvas", 40);
+        canvas.Scene!.Add(fadeCanvas);
+        var veil = Screens.FullScreen(fadeCanvas, "Veil");
+        var veilImage = veil.AddComponent(new UIImage { Color = new Color(0.02f, 0.03f, 0.06f, 0f), RaycastTarget = false });
+        fadeCanvas.AddComponent(new ScreenFade { Flow = gm, Overlays = overlays, Veil = veilImage });
 
         var unit = gm.speedText?.Node.Parent?.Find("Unit")?.GetComponent<UIText>();
         canvas.AddComponent(new RideOptionsApplier { Settings = settings, Flow = gm, UnitLabel = unit });

@@ -47,7 +47,7 @@ public sealed class RideHint : Component
         _left = Seconds;
     }
 
-    /// <summary>"Throttle W / ↑   Steer A D / ← →   Nitro Left Shift   All controls F1".</summary>
+    /// <summary>"Throttle W / ↑  ·  Steer A D / ← →  ·  Nitro Left Shift  ·  F1 all controls".</summary>
     public static string Describe(InputBindings b)
     {
         string Slots(InputAction a) => string.Join(" / ", Enumerable.Range(0, InputBindings.KeySlots)
@@ -56,6 +56,6 @@ public sealed class RideHint : Component
             .Select(s => (L: b.GetKey(InputAction.SteerLeft, s), R: b.GetKey(InputAction.SteerRight, s)))
             .Where(p => p.L != Key.None || p.R != Key.None)
             .Select(p => $"{BindingNames.Key(p.L)} {BindingNames.Key(p.R)}");
-        return $"Throttle {Slots(InputAction.Throttle)}     Steer {string.Join(" / ", steer.DefaultIfEmpty("not set"))}     Nitro {Slots(InputAction.Nitro)}     All controls F1";
+        return $"Throttle {Slots(InputAction.Throttle)}  ·  Steer {string.Join(" / ", steer.DefaultIfEmpty("not set"))}  ·  Nitro {Slots(InputAction.Nitro)}  ·  F1 all controls";
     }
 }
