@@ -41,7 +41,8 @@ public sealed class BikeGUI : Component
     public void Show(int currentGear, float speed, float motorRPM, float powerShift)
     {
         gearst = currentGear;
-        if (speedText != null) speedText.Text = NumberText.Of((int)(speed * SpeedScale));
+        // Another unit is a float product: a hair over keeps 60 × 4/3 at 80 instead of truncating it to 79.
+        if (speedText != null) speedText.Text = NumberText.Of((int)(SpeedScale == 1f ? speed : speed * SpeedScale + 1e-3f));
         if (GearText != null)
         {
             if (gearst > 0 && speed > 1f)

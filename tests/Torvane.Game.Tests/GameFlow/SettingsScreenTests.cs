@@ -175,4 +175,30 @@ public sealed class SettingsScreenTests
         Assert.Equal("Custom (Ultra)", preset.Text);
         Assert.Equal(1500f, q.DrawDistance);
     }
+
+    [Theory]
+    [InlineData(ControlType.Keyboard, ControlMode.simple, false)]
+    [InlineData(ControlType.Buttons, ControlMode.touch, false)]
+    [InlineData(ControlType.Tilt, ControlMode.touch, true)]
+    public void ControlTypeAndSpeedUnit_ReachTheRideBikeAndItsHud(ControlType type, ControlMode mode, bool tilt)
+    {
+        using var f = new CityFixture();
+        var settings = f.Game.Host.Services.Get<GameSettings>();
+        settings.SetControlType(type);
+        settings.SetSpeedUnit(SpeedUnit.Kmh);
+        f.RideCity0();
+        var bike = f.Gm.bikeScript!;
+        Assert.Equal((mode, tilt, !tilt), (bike.controlMode, bike.useTilt, f.Gm.LRBtn.ActiveSelf));
+        Assert.Equal(tilt ? TiltSource.Mouse : TiltSource.Off, f.Game.Host.Input.TiltSource);
+
+        f.Gm.bikeHud!.Show(3, 60f, 3000f, 0f);
+        Assert.Equal(("80", "km/h"), (f.Gm.speedText!.Text, f.Gm.speedText.Node.Parent!.Find("Unit")!.GetComponent<Torvane.Engine.UI.UIText>()!.Text));
+
+        // A new bike (another city) gets the same control type.
+        settings.SetControlType(ControlType.Keyboard);
+        f.Click("GamePlay/City");
+        f.Click("CitySelectionPanel/City1");
+        f.Game.Frames(1);
+        Assert.Equal(ControlMode.simple, f.Gm.bikeScript!.controlMode);
+    }
 }
