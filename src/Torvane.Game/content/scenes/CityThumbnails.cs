@@ -22,10 +22,9 @@ public sealed class CityThumbnails : Component
 
     private Camera _camera = null!;
     private int _city = -1;
-    private Node? _shown;
+    private readonly CityMeshesOnly _shown = new();
     private bool _shownIsCopy;
     private Texture? _pending;
-    private readonly List<(Node Child, bool WasActive)> _hidden = [];
 
     /// <summary>True while pictures are still to be taken behind the splash; the menu's backdrop waits for it.</summary>
     public bool Busy => _city >= 0 || Engine.Renderer != null && !Pictures.Complete && Flow.newLoadingPanel.ActiveSelf;
@@ -92,16 +91,7 @@ public sealed class CityThumbnails : Component
             if (root == null || root.ActiveSelf) return false;
             _shownIsCopy = false;
         }
-        _hidden.Clear();
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            var child = root.GetChild(i);
-            if (child.Name == MenuBackdrop.MeshesChild) continue;
-            _hidden.Add((child, child.ActiveSelf));
-            child.SetActive(false);
-        }
-        root.SetActive(true);
-        _shown = root;
+        _shown.Show(root);
         _city = city;
 
         // From above and behind the starting street, looking down it into the city.
@@ -121,17 +111,9 @@ public sealed class CityThumbnails : Component
     {
         _camera.Enabled = false;
         _camera.CaptureInto = null;
-        if (_shown != null)
-        {
-            if (_shownIsCopy) _shown.Destroy();
-            else
-            {
-                _shown.SetActive(false);
-                foreach (var (child, was) in _hidden) child.SetActive(was);
-            }
-        }
-        _hidden.Clear();
-        _shown = null;
+        var copy = _shownIsCopy ? _shown.Root : null;
+        _shown.Hide();
+        copy?.Destroy();
         _city = -1;
     }
 }

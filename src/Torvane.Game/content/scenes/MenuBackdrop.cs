@@ -9,14 +9,10 @@ namespace Torvane.Game.Content.Scenes;
 /// The main menu's live backdrop: while the menu (or the splash over it) is up and no ride has begun, one of the
 /// cities is shown with the player's bike parked on a street, and the main camera circles it slowly, the bike
 /// kept right of centre so the menu column on the left leaves it clear. Only the city's render meshes are
-/// switched on (its mission layer, props, triggers and lanes stay off, so nothing starts there before a ride),
-/// and everything is put back as it was when the menu closes.
+/// switched on (<see cref="CityMeshesOnly"/>), and everything is put back as it was when the menu closes.
 /// </summary>
 public sealed class MenuBackdrop : Component
 {
-    /// <summary>The one child of a city root that is only pictures.</summary>
-    public const string MeshesChild = "Static";
-
     public GameManager Flow = null!;
     /// <summary>The city cards' pictures are taken first: both show cities in the same place.</summary>
     public CityThumbnails? Thumbnails;
@@ -25,8 +21,7 @@ public sealed class MenuBackdrop : Component
     /// <summary>Degrees per second round the bike.</summary>
     public float OrbitSpeed = 4f;
 
-    private Node? _city;
-    private readonly List<(Node Child, bool WasActive)> _hidden = [];
+    private readonly CityMeshesOnly _city = new();
     private Node? _bike;
     private Vector3 _focus;
     private float _t, _startAngle;
@@ -60,16 +55,7 @@ public sealed class MenuBackdrop : Component
         int city = ChooseCity();
         var root = Flow.City[city];
         if (root == null || root.ActiveSelf || city >= Flow.position_to_create_player.Count) return;
-        _hidden.Clear();
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            var child = root.GetChild(i);
-            if (child.Name == MeshesChild) continue;
-            _hidden.Add((child, child.ActiveSelf));
-            child.SetActive(false);
-        }
-        root.SetActive(true);
-        _city = root;
+        _city.Show(root);
         ShownCity = city;
 
         // The bike rests on its side stand where rides in this city start.
@@ -91,13 +77,7 @@ public sealed class MenuBackdrop : Component
 
     private void Lower()
     {
-        if (_city != null)
-        {
-            _city.SetActive(false);
-            foreach (var (child, was) in _hidden) child.SetActive(was);
-        }
-        _hidden.Clear();
-        _city = null;
+        _city.Hide();
         _bike?.Destroy();
         _bike = null;
         ShownCity = -1;
