@@ -10,7 +10,7 @@ namespace Torvane.Game.Tests.GameFlow;
 public sealed class MenuBackdropTests
 {
     [Fact]
-    public void Backdrop_ShowsTheLastCityRidden_ThenLeavesItAsItWas_SoARideThereStartsItsMissions()
+    public void Backdrop_ShowsTheLastCityRidden_ThenHandsItBackWhole_SoARideThereStartsItsMissions()
     {
         using var f = new CityFixture(prepare: h => h.Prefs.SetInt(PrefsKeys.CityNo, 2), generatedCities: true);
         var city = f.Gm.City[2]!;
@@ -34,8 +34,13 @@ public sealed class MenuBackdropTests
         Assert.All(city.Children, c => Assert.True(c.ActiveSelf, c.Name));
         Assert.Null(f.Game.Scene.Find("MenuBike"));
 
+        // Behind the city cards from the menu the city is up again, and picking that very city takes it over whole.
         f.Click("BikeSelectionPanel/PlayGarageBtn");
+        f.Game.Frames(1);
+        Assert.Equal(2, backdrop.ShownCity);
         f.Click("CitySelectionPanel/City2");
+        Assert.Equal(-1, backdrop.ShownCity);
+        Assert.All(city.Children, c => Assert.True(c.ActiveSelf, c.Name));
         f.Game.Seconds(GameManager.RideStartSeconds + 0.05f);
         f.FinishVideo();
         f.Game.Seconds(3.6f);

@@ -6,7 +6,8 @@ using Torvane.Game.Game;
 namespace Torvane.Game.Content.Scenes;
 
 /// <summary>
-/// The main menu's live backdrop: while the menu (or the splash over it) is up and no ride has begun, one of the
+/// The main menu's live backdrop: while the menu (or the splash over it, or the city selection from it) is up and no
+/// ride has begun, one of the
 /// cities is shown with the player's bike parked on a street, and the main camera circles it slowly, the bike
 /// kept right of centre so the menu column on the left leaves it clear. Only the city's render meshes are
 /// switched on (<see cref="CityMeshesOnly"/>), and everything is put back as it was when the menu closes.
@@ -32,13 +33,22 @@ public sealed class MenuBackdrop : Component
     public override void OnLateUpdate()
     {
         bool wanted = Flow.StillInMainMenu && Flow.Player == null && Flow.mainCamera.ActiveSelf && Thumbnails is not { Busy: true }
-            && (Flow.MainMenuPanel.ActiveSelf || Flow.newLoadingPanel.ActiveSelf);
+            && (Flow.MainMenuPanel.ActiveSelf || Flow.newLoadingPanel.ActiveSelf || Flow.CitySelectionPanel.ActiveSelf);
         if (wanted && ShownCity < 0) Raise();
         else if (!wanted && ShownCity >= 0) Lower();
         if (ShownCity >= 0) Fly(Time.UnscaledDeltaTime);
     }
 
+    public override void OnEnabled() => Flow.BeforeCityChange += LetGo;
+
     public override void OnDisabled()
+    {
+        Flow.BeforeCityChange -= LetGo;
+        if (ShownCity >= 0) Lower();
+    }
+
+    /// <summary>A ride's city is being built: the backdrop's city must be exactly as the flow left it first.</summary>
+    private void LetGo()
     {
         if (ShownCity >= 0) Lower();
     }
