@@ -3,6 +3,7 @@ using Torvane.Engine.Services;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
+using Torvane.Game.Services.Analytics;
 
 namespace Torvane.Game;
 
@@ -24,14 +25,30 @@ public static class TorvaneGame
 
         GameLinks.Register(host.Settings);
         VideoAdSettings.Register(host.Settings);
+        PrimaryAdSettings.Register(host.Settings);
+        AnalyticsSettings.Register(host.Settings);
         host.Settings.Register(CitySceneBuilder.CitiesSetting, "generated");
         host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
         host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
+        host.Services.TryRegister<INetworkReachability>(new ConfiguredReachability(host.Settings, new SystemNetworkReachability()));
         host.Services.TryRegister<IVideoAdNetwork>(new TestVideoAdNetwork(host));
+        host.Services.TryRegister<IPrimaryAdNetwork>(new TestAdNetwork(host));
+        InstallAnalytics(host);
         host.Scenes.Register(StartSceneBuilder.Definition);
         host.Scenes.Register(LoadingSceneBuilder.Definition);
         host.Scenes.Register(CitySceneBuilder.Definition);
         host.Scenes.Register(CityScene.Definition);
+    }
+
+    private static void InstallAnalytics(EngineHost host)
+    {
+        var feed = new EventFeed(host.Time);
+        host.Services.TryRegister(feed);
+        host.Services.TryRegister(new AdFreeze(host));
+        if (host.Services.TryGet<IAnalyticsService>() != null) return;
+        var analytics = new JsonLinesAnalytics(host);
+        analytics.Logged += e => feed.Add("analytics", e.ToString());
+        host.Services.Register<IAnalyticsService>(analytics);
     }
 
     /// <summary>The scene a run starts in: build index 0 when the game has one, else the sandbox.</summary>

@@ -102,6 +102,8 @@ public static class CitySceneBuilder
         FuelPanelsBuilder.Build(canvas, gm);
         PauseQuitPanelsBuilder.Build(canvas, gm);
         RewardOverlaysBuilder.Build(canvas, gm);
+        CityButtonHooks.Bind(canvas, gm);
+        ConsentPanelBuilder.Build(scene);
         yield return 0.95f;
 
         gm.bikeHud = controller.AddComponent(new BikeGUI
