@@ -13,8 +13,11 @@ public static class AdCreativesBuilder
 {
     public const string BannerCanvasName = "AdBannerCanvas";
     public const string OverlayCanvasName = "AdOverlayCanvas";
-    /// <summary>Banners sit over every game panel; full-screen ads over the banners.</summary>
-    public const int BannerSortOrder = 900, OverlaySortOrder = 1000;
+    /// <summary>
+    /// Banners draw under the game's own canvas (the 3D view and the minimap aside), so a banner never covers a
+    /// control or a dialog; full-screen ads draw over everything.
+    /// </summary>
+    public const int BannerSortOrder = -2, OverlaySortOrder = 1000;
 
     private static readonly Color StripColor = new(0.07f, 0.08f, 0.11f, 0.97f);
     private static readonly Color BadgeText = new(0.12f, 0.09f, 0.02f);
@@ -48,7 +51,7 @@ public static class AdCreativesBuilder
             // Medium rectangle: picture on top, words and the call to action below.
             Picture(n, new Vector2(0, 0), new Vector2(w - 12, h * 0.52f), ad, Screens.Top, 6);
             UiKit.Label(n, "Headline", ad.Headline, Screens.Top, new Vector2(0, h * 0.58f), new Vector2(w - 20, 34), 26, bold: true, color: ad.Accent);
-            UiKit.Label(n, "Line", ad.Line, Screens.Top, new Vector2(0, h * 0.58f + 34), new Vector2(w - 20, 26), 16);
+            UiKit.Label(n, "Line", ad.Short, Screens.Top, new Vector2(0, h * 0.58f + 34), new Vector2(w - 20, 26), 16);
             Cta(n, ad, Screens.Bottom, new Vector2(0, -10), new Vector2(140, 34), 18);
         }
         else
@@ -56,10 +59,11 @@ public static class AdCreativesBuilder
             float icon = h - 10;
             Picture(n, new Vector2(5, 0), new Vector2(icon * 1.3f, icon), ad, Screens.Left, 0);
             float textX = icon * 1.3f + 14;
-            float ctaW = MathF.Min(110, h * 2f);
-            UiKit.Label(n, "Headline", ad.Headline, Screens.TopLeft, new Vector2(textX, h * 0.1f), new Vector2(w - textX - ctaW - 16, h * 0.45f), h * 0.34f, TextAlign.MiddleLeft, bold: true, color: ad.Accent);
-            UiKit.Label(n, "Line", ad.Line, Screens.TopLeft, new Vector2(textX, h * 0.52f), new Vector2(w - textX - ctaW - 16, h * 0.4f), h * 0.24f, TextAlign.MiddleLeft);
-            Cta(n, ad, Screens.Right, new Vector2(-8, 0), new Vector2(ctaW, h * 0.56f), h * 0.26f);
+            float ctaW = h * 1.7f;
+            float textW = w - textX - ctaW - 14;
+            UiKit.Label(n, "Headline", ad.Headline, Screens.TopLeft, new Vector2(textX, h * 0.08f), new Vector2(textW, h * 0.45f), h * 0.32f, TextAlign.MiddleLeft, bold: true, color: ad.Accent);
+            UiKit.Label(n, "Line", ad.Short, Screens.TopLeft, new Vector2(textX, h * 0.5f), new Vector2(textW, h * 0.4f), h * 0.24f, TextAlign.MiddleLeft);
+            Cta(n, ad, Screens.Right, new Vector2(-7, 0), new Vector2(ctaW, h * 0.56f), h * 0.24f);
         }
         Badge(n, "Ad", Screens.TopLeft, new Vector2(2, 2), new Vector2(24, 14), 10);
     }
@@ -121,7 +125,7 @@ public static class AdCreativesBuilder
         return rt;
     }
 
-    /// <summary>The house ad's little scene: sky, sun, a row of houses, grass and a road with its dashes.</summary>
+    /// <summary>The house ad's little scene: sky, sun, a row of houses with lit windows, grass, a road and a bike on it.</summary>
     private static void Picture(Node parent, Vector2 at, Vector2 size, HouseAds.HouseAd ad, Vector2 anchor, float inset, float radius = 6)
     {
         var pic = UiKit.Panel(parent, "Picture", anchor, at, size - new Vector2(inset * 2, 0), ad.Sky, radius);
@@ -131,22 +135,47 @@ public static class AdCreativesBuilder
         Shape(pic, "Sun", Screens.TopRight, new Vector2(-w * 0.12f, h * 0.1f), new Vector2(h * 0.22f, h * 0.22f), new Color(1f, 0.93f, 0.6f), h * 0.11f);
         float[] heights = [0.32f, 0.5f, 0.38f, 0.6f, 0.28f, 0.44f];
         float bw = w / (heights.Length * 1.6f);
+        bool detailed = h > 100;
         for (int i = 0; i < heights.Length; i++)
         {
             var tone = i % 2 == 0 ? Shade(ad.Ground, 0.72f) : Shade(ad.Accent, 0.8f);
-            Shape(pic, "House" + i, Screens.BottomLeft, new Vector2(w * 0.04f + i * bw * 1.6f, -h * 0.34f), new Vector2(bw, h * heights[i]), tone, 3);
+            var house = Shape(pic, "House" + i, Screens.BottomLeft, new Vector2(w * 0.04f + i * bw * 1.6f, -h * 0.34f), new Vector2(bw, h * heights[i]), tone, 3);
+            if (!detailed) continue;
+            // Two columns of windows, a floor every 0.1 of the picture's height.
+            float win = bw * 0.2f;
+            for (float y = h * 0.06f; y < h * heights[i] - h * 0.08f; y += h * 0.1f)
+                for (int col = 0; col < 2; col++)
+                    Shape(house, "Window", Screens.TopLeft, new Vector2(bw * (0.2f + col * 0.4f), y), new Vector2(win, h * 0.05f), new Color(1f, 0.95f, 0.75f, 0.85f), 1);
         }
-        Shape(pic, "Ground", Screens.BottomLeft, new Vector2(0, 0), new Vector2(w, h * 0.36f), ad.Ground, radius);
+        Shape(pic, "Ground", Screens.BottomLeft, new Vector2(0, 0), new Vector2(w, h * 0.36f), ad.Ground, 0);
         Shape(pic, "Road", Screens.BottomLeft, new Vector2(0, -h * 0.06f), new Vector2(w, h * 0.18f), new Color(0.18f, 0.19f, 0.22f), 0);
         int dashes = 6;
         for (int i = 0; i < dashes; i++)
             Shape(pic, "Dash" + i, Screens.BottomLeft, new Vector2(w * (i + 0.25f) / dashes, -h * 0.14f), new Vector2(w / dashes * 0.45f, MathF.Max(2, h * 0.025f)), new Color(0.95f, 0.95f, 0.9f), 1);
+        if (detailed) Bike(pic, new Vector2(w * 0.3f, -h * 0.12f), h * 0.2f, ad.Accent);
     }
 
-    private static void Shape(Node parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Color color, float radius)
+    /// <summary>A side-on bike with its rider, wheels resting on a line <paramref name="at"/> (bottom-left anchored).</summary>
+    private static void Bike(Node pic, Vector2 at, float wheel, Color paint)
+    {
+        var tyre = new Color(0.08f, 0.08f, 0.1f);
+        var rim = new Color(0.75f, 0.77f, 0.8f);
+        foreach (float x in new[] { 0f, wheel * 1.9f })
+        {
+            var t = Shape(pic, "Wheel", Screens.BottomLeft, at + new Vector2(x, 0), new Vector2(wheel, wheel), tyre, wheel * 0.5f);
+            Shape(t, "Rim", Screens.Center, Vector2.Zero, new Vector2(wheel * 0.45f, wheel * 0.45f), rim, wheel * 0.225f);
+        }
+        Shape(pic, "Body", Screens.BottomLeft, at + new Vector2(wheel * 0.45f, -wheel * 0.55f), new Vector2(wheel * 1.9f, wheel * 0.45f), paint, wheel * 0.12f);
+        Shape(pic, "Tank", Screens.BottomLeft, at + new Vector2(wheel * 1.2f, -wheel * 0.9f), new Vector2(wheel * 0.8f, wheel * 0.4f), Shade(paint, 0.8f), wheel * 0.15f);
+        Shape(pic, "Rider", Screens.BottomLeft, at + new Vector2(wheel * 0.85f, -wheel * 0.95f), new Vector2(wheel * 0.5f, wheel * 0.9f), new Color(0.15f, 0.2f, 0.45f), wheel * 0.1f);
+        Shape(pic, "Helmet", Screens.BottomLeft, at + new Vector2(wheel * 0.8f, -wheel * 1.8f), new Vector2(wheel * 0.6f, wheel * 0.55f), new Color(0.95f, 0.95f, 0.97f), wheel * 0.27f);
+    }
+
+    private static Node Shape(Node parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Color color, float radius)
     {
         var n = UiKit.Box(parent, name, anchor, at, size);
         n.AddComponent(new UIImage { Color = color, CornerRadius = radius, RaycastTarget = false });
+        return n;
     }
 
     private static void Cta(Node parent, HouseAds.HouseAd ad, Vector2 anchor, Vector2 at, Vector2 size, float fontSize)

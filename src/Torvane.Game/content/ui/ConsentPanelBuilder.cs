@@ -21,6 +21,10 @@ public static class ConsentPanelBuilder
         scene.Add(canvas);
         var (root, card) = Screens.Dialog(canvas, "AdsPersonlize", new Vector2(800, 540), "Your data, your choice");
         var consent = new AdsPersonlize { AdPanel = card, IsThisMorvel = true };
+        // The splash runs behind the screen; the card hides it.
+        card.GetComponent<UIImage>()!.Color = new Color(0.08f, 0.09f, 0.12f, 0.98f);
+        // Built first so it takes the keyboard focus: Enter confirms the choice on show.
+        UiKit.Button(card, "Continue", "Continue  »", Screens.BottomRight, new Vector2(-30, -28), new Vector2(230, 58), consent.Continue, Screens.Go, 26);
 
         var intro = UiKit.Label(card, "Text", "Torvane is free thanks to ads. Choose whether the ads you see may be picked for you from how you play. Your choice applies from the next start.",
             Screens.Top, new Vector2(0, 84), new Vector2(720, 84), 21);
@@ -36,7 +40,6 @@ public static class ConsentPanelBuilder
 
         UiKit.Button(card, "PrivacyPolicy", "Privacy policy", Screens.BottomLeft, new Vector2(30, -28), new Vector2(200, 58), consent.OnClickPrivacyPolicy, Screens.Secondary, 21);
         UiKit.Button(card, "Manage", "Manage", Screens.Bottom, new Vector2(-40, -28), new Vector2(170, 58), consent.Manage, Screens.Secondary, 21);
-        UiKit.Button(card, "Continue", "Continue  »", Screens.BottomRight, new Vector2(-30, -28), new Vector2(230, 58), consent.Continue, Screens.Go, 26);
 
         var details = UiKit.Panel(card, "settingPanel", Screens.Center, Vector2.Zero, new Vector2(760, 500), new Color(0.06f, 0.07f, 0.1f, 0.98f), 20);
         UiKit.Label(details, "Title", "What the ads use", Screens.Top, new Vector2(0, 20), new Vector2(700, 44), 30, bold: true);
@@ -62,7 +65,7 @@ public static class ConsentPanelBuilder
         UiKit.Label(b.Node, "Title", title, Screens.Top, new Vector2(0, 18), new Vector2(320, 40), 25, bold: true);
         UiKit.Label(b.Node, "Line", line, Screens.Top, new Vector2(0, 60), new Vector2(320, 30), 19, color: new Color(1, 1, 1, 0.75f));
         var mark = UiKit.Box(b.Node, markName, Screens.Center, Vector2.Zero, new Vector2(340, 120));
-        mark.AddComponent(new UIImage { Color = Color.Clear, OutlineColor = UiKit.Accent, OutlineWidth = 3, CornerRadius = 16, RaycastTarget = false });
+        mark.AddComponent(new UIImage { Color = new Color(UiKit.Accent.R, UiKit.Accent.G, UiKit.Accent.B, 0.16f), OutlineColor = UiKit.Accent, OutlineWidth = 3, CornerRadius = 16, RaycastTarget = false });
         var bar = UiKit.Box(mark, "Bar", Screens.Bottom, new Vector2(0, -10), new Vector2(120, 6));
         bar.AddComponent(new UIImage { Color = UiKit.Accent, CornerRadius = 3, RaycastTarget = false });
         return mark;
