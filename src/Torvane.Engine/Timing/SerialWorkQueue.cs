@@ -30,6 +30,24 @@ public sealed class SerialWorkQueue
         ThreadPool.UnsafeQueueUserWorkItem(static q => q.Drain(), this, preferLocal: false);
     }
 
+    /// <summary>
+    /// Blocks until everything queued so far has run, or <paramref name="timeout"/> has passed; true when idle.
+    /// Lets a caller hand a batch over at a point of its choosing (the end of a frame) so runs repeat exactly.
+    /// </summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        lock (_queue)
+        {
+            long until = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+            while (_queue.Count > 0 || _draining)
+            {
+                long left = until - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_queue, (int)left)) return _queue.Count == 0 && !_draining;
+            }
+            return true;
+        }
+    }
+
     private void Drain()
     {
         while (true)
@@ -40,6 +58,7 @@ public sealed class SerialWorkQueue
                 if (_queue.Count == 0)
                 {
                     _draining = false;
+                    Monitor.PulseAll(_queue);
                     return;
                 }
                 work = _queue.Dequeue();

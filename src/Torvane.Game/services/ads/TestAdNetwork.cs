@@ -9,7 +9,9 @@ namespace Torvane.Game.Services.Ads;
 /// The primary ad network served in-process with test creatives drawn by the game. A load is answered after
 /// its format's latency (engine real time, so the headless host is repeatable): no fill, a network error when
 /// offline, an invalid-request error for a malformed id, or an ad. Every event goes out on the network's own
-/// callback thread, as an SDK's would; the network's state changes on the main thread only.
+/// callback thread, as an SDK's would; the network's state changes on the main thread only. At the end of each
+/// frame the network waits for that frame's events to be raised, so their handlers, handed over to the
+/// main-thread dispatcher, run at the start of the next frame: the same frame on every run.
 /// </summary>
 public sealed class TestAdNetwork : IPrimaryAdNetwork
 {
@@ -33,7 +35,7 @@ public sealed class TestAdNetwork : IPrimaryAdNetwork
         // Its own stream, so how often ads load never shifts the game's random numbers.
         _random = new GameRandom(unchecked(host.Random.Seed * 31 + 7));
         _rewardedVideo = new TestRewardedVideoAd(this);
-        host.FrameEnded += AnswerDueLoads;
+        host.FrameEnded += EndFrame;
     }
 
     public bool IsInitialized { get; private set; }
@@ -106,6 +108,16 @@ public sealed class TestAdNetwork : IPrimaryAdNetwork
 
     /// <summary>Which house ad the next creative shows; they take turns.</summary>
     internal int NextCreative() => _creativeIndex++;
+
+    /// <summary>The longest the end of a frame waits for the callback thread (a handler that blocks must not hang the game).</summary>
+    private static readonly TimeSpan CallbackWait = TimeSpan.FromSeconds(1);
+
+    private void EndFrame()
+    {
+        AnswerDueLoads();
+        if (_callbacks.Pending > 0 && !_callbacks.WaitIdle(CallbackWait))
+            _host.Log.Warn("Ads: the callback thread is slow; events may arrive a frame late.");
+    }
 
     private void AnswerDueLoads()
     {

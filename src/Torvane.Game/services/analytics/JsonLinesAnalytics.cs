@@ -7,14 +7,14 @@ namespace Torvane.Game.Services.Analytics;
 /// <summary>
 /// The analytics service: each event is appended as one JSON line, <c>{"time":…,"name":…,"parameters":{…}}</c>,
 /// to <see cref="FileName"/> in the data folder, which is moved to "analytics.jsonl.1" once it passes
-/// <see cref="MaxFileBytes"/> (as the log is). A file that cannot be written is reported once and the events
+/// <see cref="DefaultMaxFileBytes"/> (as the log is). A file that cannot be written is reported once and the events
 /// are kept in memory only; the game never stops for it. Events are logged on the main thread; the dependency
 /// check and the collection switch may run on any thread.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService, IAnalyticsStartup
 {
     public const string FileName = "analytics.jsonl";
-    public const long MaxFileBytes = 2 * 1024 * 1024;
+    public const long DefaultMaxFileBytes = 2 * 1024 * 1024;
     public const int RecentCapacity = 200;
     public const string DefaultAppName = "[DEFAULT]";
 
@@ -34,6 +34,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IAnalyticsStartup
     }
 
     public AnalyticsApp DefaultInstance { get; }
+
+    /// <summary>Size past which the event file is moved aside and a new one begun.</summary>
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
 
     public bool CollectionEnabled => _collecting;
 
