@@ -3,7 +3,7 @@ namespace Torvane.Game.Services.Ads;
 /// <summary>A banner of the in-process network: a strip drawn on the banner canvas once its load fills.</summary>
 internal sealed class TestBannerView(TestAdNetwork network, string adUnitId, AdSize size, AdPosition? position, (int X, int Y) offset) : IBannerView
 {
-    private TestAdNetwork.PendingLoad? _load;
+    private readonly TestAdLoader _loader = new(network, AdFormat.Banner);
     private BannerCreative? _creative;
     private bool _hidden;
 
@@ -17,29 +17,19 @@ internal sealed class TestBannerView(TestAdNetwork network, string adUnitId, AdS
     public AdSize Size { get; } = size;
     public AdPosition? Position { get; } = position;
     public (int X, int Y) Offset { get; } = offset;
-    public bool IsLoaded { get; private set; }
+    public bool IsLoaded => _loader.Loaded;
     public bool IsShown => IsLoaded && !_hidden && !IsDestroyed;
     public bool IsDestroyed { get; private set; }
 
     public void LoadAd(AdRequest request)
     {
-        if (IsDestroyed) return;
-        if (_load != null) _load.Cancelled = true;
-        _load = network.Load(AdFormat.Banner, AdUnitId, request, Answered);
+        if (!IsDestroyed) _loader.Begin(AdUnitId, request, () => OnAdLoaded, () => OnAdFailedToLoad, Draw);
     }
 
-    private void Answered(string? error)
+    private void Draw()
     {
-        _load = null;
-        if (error != null)
-        {
-            network.Raise(() => OnAdFailedToLoad?.Invoke(error));
-            return;
-        }
-        IsLoaded = true;
         _creative ??= BannerCreative.Open(network.Host, this, network.NextCreative(), network.CreativeSeconds(AdFormat.Banner), Clicked);
         _creative.Node.SetActive(!_hidden);
-        network.Raise(() => OnAdLoaded?.Invoke());
     }
 
     private void Clicked()
@@ -70,9 +60,7 @@ internal sealed class TestBannerView(TestAdNetwork network, string adUnitId, AdS
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        IsLoaded = false;
-        if (_load != null) _load.Cancelled = true;
-        _load = null;
+        _loader.Cancel();
         _creative?.Node.Destroy();
         _creative = null;
     }

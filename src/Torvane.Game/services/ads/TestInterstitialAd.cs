@@ -3,8 +3,7 @@ namespace Torvane.Game.Services.Ads;
 /// <summary>An interstitial of the in-process network: a full-screen house ad that can be closed after a countdown.</summary>
 internal sealed class TestInterstitialAd(TestAdNetwork network, string adUnitId) : IInterstitialAd
 {
-    private TestAdNetwork.PendingLoad? _load;
-    private bool _loaded;
+    private readonly TestAdLoader _loader = new(network, AdFormat.Interstitial);
 
     public event Action? OnAdLoaded;
     public event Action<string>? OnAdFailedToLoad;
@@ -15,30 +14,16 @@ internal sealed class TestInterstitialAd(TestAdNetwork network, string adUnitId)
     public string AdUnitId { get; } = adUnitId;
     public bool IsDestroyed { get; private set; }
 
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _loader.Loaded;
 
     public void LoadAd(AdRequest request)
     {
-        if (IsDestroyed) return;
-        if (_load != null) _load.Cancelled = true;
-        _loaded = false;
-        _load = network.Load(AdFormat.Interstitial, AdUnitId, request, error =>
-        {
-            _load = null;
-            if (error != null)
-            {
-                network.Raise(() => OnAdFailedToLoad?.Invoke(error));
-                return;
-            }
-            _loaded = true;
-            network.Raise(() => OnAdLoaded?.Invoke());
-        });
+        if (!IsDestroyed) _loader.Begin(AdUnitId, request, () => OnAdLoaded, () => OnAdFailedToLoad);
     }
 
     public void Show()
     {
-        if (!_loaded || IsDestroyed) return;
-        _loaded = false;
+        if (IsDestroyed || !_loader.TakeForShow()) return;
         if (network.ShowFails(AdFormat.Interstitial))
         {
             network.Host.Log.Warn($"Ads: the interstitial {AdUnitId} failed to play.");
@@ -56,8 +41,6 @@ internal sealed class TestInterstitialAd(TestAdNetwork network, string adUnitId)
     public void Destroy()
     {
         IsDestroyed = true;
-        _loaded = false;
-        if (_load != null) _load.Cancelled = true;
-        _load = null;
+        _loader.Cancel();
     }
 }

@@ -5,8 +5,7 @@ internal sealed class TestRewardedVideoAd(TestAdNetwork network) : IRewardedVide
 {
     public static readonly AdReward Reward = new("reward", 1);
 
-    private TestAdNetwork.PendingLoad? _load;
-    private bool _loaded;
+    private readonly TestAdLoader _loader = new(network, AdFormat.Rewarded);
 
     public event Action? OnAdLoaded;
     public event Action<string>? OnAdFailedToLoad;
@@ -18,31 +17,18 @@ internal sealed class TestRewardedVideoAd(TestAdNetwork network) : IRewardedVide
 
     public string? AdUnitId { get; private set; }
 
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _loader.Loaded;
 
     public void LoadAd(AdRequest request, string adUnitId)
     {
         // A new load replaces one in flight; a video on screen plays on regardless.
-        if (_load != null) _load.Cancelled = true;
         AdUnitId = adUnitId;
-        _loaded = false;
-        _load = network.Load(AdFormat.Rewarded, adUnitId, request, error =>
-        {
-            _load = null;
-            if (error != null)
-            {
-                network.Raise(() => OnAdFailedToLoad?.Invoke(error));
-                return;
-            }
-            _loaded = true;
-            network.Raise(() => OnAdLoaded?.Invoke());
-        });
+        _loader.Begin(adUnitId, request, () => OnAdLoaded, () => OnAdFailedToLoad);
     }
 
     public void Show()
     {
-        if (!_loaded) return;
-        _loaded = false;
+        if (!_loader.TakeForShow()) return;
         if (network.ShowFails(AdFormat.Rewarded))
         {
             network.Host.Log.Warn($"Ads: the rewarded video {AdUnitId} failed to play.");
