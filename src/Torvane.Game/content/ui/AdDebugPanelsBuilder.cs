@@ -38,7 +38,7 @@ public static class AdDebugPanelsBuilder
         for (int i = 0; i < buttons.Length; i++)
             UiKit.Button(test, buttons[i].Name, buttons[i].Caption, Screens.Top, new Vector2(0, 52 + i * 55), new Vector2(220, 46), buttons[i].Act, Screens.Secondary, 19);
 
-        var events = UiKit.Panel(canvas, "EventsPanel", Screens.TopLeft, new Vector2(16, 150), new Vector2(620, 420), new Color(0.02f, 0.03f, 0.05f, 0.82f), 12);
+        var events = UiKit.Panel(canvas, "EventsPanel", Screens.TopLeft, new Vector2(16, 150), new Vector2(620, 420), new Color(0.02f, 0.03f, 0.05f, 0.94f), 12);
         events.GetComponent<UIImage>()!.RaycastTarget = false;
         UiKit.Label(events, "Title", "Analytics and ad events (F5)", Screens.TopLeft, new Vector2(14, 8), new Vector2(590, 30), 18, TextAlign.MiddleLeft, bold: true, color: UiKit.Accent);
         var lines = UiKit.Label(events, "Lines", "", Screens.TopLeft, new Vector2(14, 42), new Vector2(592, 370), 14, TextAlign.TopLeft);
