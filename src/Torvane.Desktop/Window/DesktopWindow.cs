@@ -21,7 +21,7 @@ public static class DesktopWindow
     public const string WidthSetting = "window.width", HeightSetting = "window.height", MsaaSetting = "window.msaa",
         FullscreenSetting = "window.fullscreen", TiltSetting = "input.tilt";
 
-    /// <summary>True when an X11 or Wayland display is reachable (checked before any window is made).</summary>
+    /// <summary>True when an X11 display (a desktop's own or Xwayland) is reachable (checked before any window is made).</summary>
     public static bool DisplayAvailable() => DisplayProbe.WhyNoDisplay() == null;
 
     /// <summary>Why no window can be opened, or null when one can.</summary>
