@@ -50,6 +50,7 @@ public sealed class EngineHost : IDisposable
         Services = new ServiceRegistry();
         Services.Register(Clock);
         Quality = new QualitySettings();
+        DumpSections["store"] = () => new { path = Prefs.Path, saving = Prefs.SaveProblem == null, problem = Prefs.SaveProblem, pending = Prefs.PendingChanges };
     }
 
     public EngineOptions Options { get; }
@@ -138,13 +139,14 @@ public sealed class EngineHost : IDisposable
     internal void QueueDestroy(Component c) => Lifecycle.QueueDestroy(c);
 
     /// <summary>
-    /// One frame in the engine's order: dispatched work, input and UI, background scene step, physics steps
+    /// One frame in the engine's order: kept store writes retried, dispatched work, input and UI, background scene step, physics steps
     /// at 50 Hz from the scaled-time accumulator (at most 0.25 s of catch-up), frame updates, timed calls and
     /// routines, after-frame updates, particles, audio, visibility, drawing, end-of-frame routines,
     /// destruction, scene switches.
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        Prefs.Pump();
         Dispatcher.RunPending();
         Time.BeginFrame(realDeltaSeconds);
         Input.Poll(Time.UnscaledDeltaTime);
