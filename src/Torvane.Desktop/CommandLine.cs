@@ -54,7 +54,11 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--scene": c.Scene = Value(); break;
                 case "--script": c.Script = Value(); break;
-                case "--data-dir": c.DataDir = Value(); break;
+                case "--data-dir":
+                    c.DataDir = Value();
+                    // An empty folder name would resolve to the working folder and quietly write there.
+                    if (string.IsNullOrWhiteSpace(c.DataDir)) throw new ArgumentException("--data-dir needs a folder name, not an empty text");
+                    break;
                 case "--seed": c.Seed = Int(); break;
                 case "--frames":
                     int f = Int();

@@ -2,6 +2,7 @@ using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Engine.Input;
+using Torvane.Engine.Logging;
 using Torvane.Engine.Scripting;
 using Torvane.Game;
 
@@ -16,13 +17,19 @@ public static class Runner
         try { cl = CommandLine.Parse(args); }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"torvane: {e.Message}");
+            Console.Error.WriteLine($"torvane: {LogText.Escape(e.Message)}");
             return 2;
         }
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        var launch = new GameLaunchOptions { City = cl.City, Bike = cl.Bike };
+        if (launch.WhyInvalid() is { } badLaunch)
+        {
+            Console.Error.WriteLine($"torvane: {badLaunch}");
+            return 2;
         }
         if (!cl.Headless && DesktopWindow.WhyNoDisplay() is { } noDisplay)
         {
@@ -33,15 +40,15 @@ public static class Runner
         IReadOnlyList<ScriptCommand>? commands = null;
         if (cl.Script != null)
         {
-            try { commands = ScriptParser.Parse(File.ReadAllLines(cl.Script)); }
+            try { commands = ScriptParser.Parse(ScriptFile.ReadLines(cl.Script)); }
             catch (ScriptException e)
             {
-                Console.Error.WriteLine($"{cl.Script}: {e.Message}");
+                Console.Error.WriteLine($"{LogText.Escape(cl.Script)}: {e.Message}");
                 return 2;
             }
-            catch (IOException e)
+            catch (ScriptFileException e)
             {
-                Console.Error.WriteLine($"torvane: cannot read script {cl.Script}: {e.Message}");
+                Console.Error.WriteLine($"torvane: {e.Message}");
                 return 2;
             }
         }
@@ -57,7 +64,7 @@ public static class Runner
             SettingOverrides = cl.Sets,
         });
         if (!cl.Headless) host.Services.Register<Torvane.Engine.Services.IUrlOpener>(new Services.DesktopUrlOpener(host.Log));
-        TorvaneGame.Install(host, new GameLaunchOptions { City = cl.City, Bike = cl.Bike });
+        TorvaneGame.Install(host, launch);
 
         var scripted = new ScriptedInput();
         if (cl.Headless) host.Input.Backend = scripted;
@@ -67,7 +74,7 @@ public static class Runner
         var sceneName = cl.Scene ?? TorvaneGame.DefaultSceneName(host);
         if (host.Scenes.Find(sceneName) == null)
         {
-            Console.Error.WriteLine($"torvane: no scene named '{sceneName}'. Scenes: {string.Join(", ", host.Scenes.Definitions.Select(d => d.Name))}");
+            Console.Error.WriteLine($"torvane: no scene named '{LogText.Escape(sceneName)}'. Scenes: {string.Join(", ", host.Scenes.Definitions.Select(d => d.Name))}");
             return 2;
         }
         host.Scenes.LoadSceneNow(sceneName);
