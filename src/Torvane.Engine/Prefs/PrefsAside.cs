@@ -1,4 +1,4 @@
-using System.Globalization;
+using Torvane.Engine.Hosting;
 
 namespace Torvane.Engine.Prefs;
 
@@ -15,7 +15,7 @@ internal static class PrefsAside
     public static string? Move(string path, DateTime utcNow, out string? failure)
     {
         failure = null;
-        var aside = FreeName(path, utcNow);
+        var aside = AsideName.Free(path, "corrupt", utcNow, Companions);
         var moved = new List<(string From, string To)>();
         try
         {
@@ -44,15 +44,4 @@ internal static class PrefsAside
             return null;
         }
     }
-
-    private static string FreeName(string path, DateTime utcNow)
-    {
-        var stem = $"{path}.corrupt-{utcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
-        var name = stem;
-        for (int n = 2; Taken(name); n++) name = $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}";
-        return name;
-    }
-
-    private static bool Taken(string name) =>
-        File.Exists(name) || Directory.Exists(name) || Companions.Any(s => File.Exists(name + s));
 }
