@@ -32,9 +32,10 @@ public sealed class EngineHost : IDisposable
         {
             ConsoleToStdErr = Options.LogToStdErr,
         };
-        Prefs = new PrefsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.StoreFile), Log);
-        Settings = new SettingsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.SettingsFile), Log, Options.SettingOverrides);
         Time = new EngineTime();
+        // Kept writes are retried on the engine's real-time clock, so headless runs retry in step with their frames.
+        Prefs = new PrefsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.StoreFile), Log, () => Time.RealTime);
+        Settings = new SettingsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.SettingsFile), Log, Options.SettingOverrides);
         Input = new InputState();
         Scheduler = new Scheduler(Time, Log.Error);
         Routines = new RoutineRunner(Time, Log.Error);

@@ -71,6 +71,12 @@ public sealed partial class PrefsStore : IDisposable
     /// </summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>
+    /// True while <see cref="SaveProblem"/> is set and kept changes will still be written once the file takes them;
+    /// false when this run's progress stays in memory only (a file that cannot even be read is never written).
+    /// </summary>
+    public bool RetriesSaving => _mode == Mode.File && SaveProblem != null;
+
     /// <summary>Changes held in memory that the file has not taken yet.</summary>
     public int PendingChanges => _pending.Count;
 
