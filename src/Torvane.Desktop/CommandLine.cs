@@ -30,6 +30,7 @@ public sealed class CommandLine
           --city N            city to ride in (scenes city and testground)
           --bike N            bike to ride (scenes city and testground)
           --help              print this help
+        Exit codes: 0 done, 2 bad option or script line, 3 no display, 4 another copy runs on the data folder.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on bad input.</summary>

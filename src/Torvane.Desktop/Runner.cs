@@ -11,6 +11,9 @@ namespace Torvane.Desktop;
 /// <summary>Entry point of the game and of the scenario runner.</summary>
 public static class Runner
 {
+    /// <summary>Exit code when another copy of the game already runs with the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 4;
+
     public static int Run(string[] args)
     {
         CommandLine cl;
@@ -54,6 +57,14 @@ public static class Runner
         }
 
         var dataDir = DataFolder.Resolve(cl.DataDir);
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.Outcome == DataFolderLock.Result.InUse)
+        {
+            // Two games on one folder would write over each other's progress; this one changes nothing.
+            Console.Error.WriteLine(LogText.Escape($"torvane: another copy of Torvane is running with the data folder {dataDir}; close it first. Nothing was changed."));
+            if (!cl.Headless) DesktopWindow.ShowAlreadyRunning(dataDir, cl);
+            return AlreadyRunningExitCode;
+        }
         using var host = new EngineHost(new EngineOptions
         {
             DataFolder = dataDir,
@@ -63,6 +74,8 @@ public static class Runner
             LogToStdErr = true,
             SettingOverrides = cl.Sets,
         });
+        if (folderLock.Outcome == DataFolderLock.Result.NotPossible)
+            host.Log.Warn($"The data folder {dataDir} cannot be locked ({folderLock.WhyNotPossible}); a second copy of the game would not be stopped.");
         if (!cl.Headless) host.Services.Register<Torvane.Engine.Services.IUrlOpener>(new Services.DesktopUrlOpener(host.Log));
         TorvaneGame.Install(host, launch);
 

@@ -29,7 +29,7 @@ public sealed class SaveProblemNotice : Component
     {
         var canvas = UiKit.Canvas(CanvasName, 950);
         var banner = UiKit.Box(canvas, "Notice", Screens.Top, new Vector2(0, 18), new Vector2(760, 84));
-        var face = banner.AddComponent(new UIImage { Color = new Color(0.35f, 0.08f, 0.08f, 0.92f), CornerRadius = 16, RaycastTarget = false });
+        var face = banner.AddComponent(new UIImage { Color = new Color(0.35f, 0.08f, 0.08f, 0.97f), CornerRadius = 16, RaycastTarget = false });
         var line = UiKit.Label(banner, "Text", "", Screens.Top, new Vector2(0, 8), new Vector2(720, 40), 24, bold: true);
         var detail = UiKit.Label(banner, "Detail", "", Screens.Top, new Vector2(0, 46), new Vector2(720, 30), 19);
         banner.SetActive(false);
@@ -46,12 +46,12 @@ public sealed class SaveProblemNotice : Component
             _toldProblem = true;
             Show($"Progress cannot be saved: {problem}.",
                 Prefs.RetriesSaving ? "It is kept while the game runs and saved as soon as it can be." : "This session's progress will be lost when the game closes.",
-                new Color(0.35f, 0.08f, 0.08f, 0.92f));
+                new Color(0.35f, 0.08f, 0.08f, 0.97f));
         }
         else if (problem == null && _toldProblem && !_toldRecovery && Prefs.PendingChanges == 0)
         {
             _toldRecovery = true;
-            Show("Progress is being saved again.", "Nothing was lost.", new Color(0.07f, 0.28f, 0.14f, 0.92f));
+            Show("Progress is being saved again.", "Nothing was lost.", new Color(0.07f, 0.28f, 0.14f, 0.97f));
         }
         if (!_banner.ActiveSelf) return;
         _left -= Time.UnscaledDeltaTime;
@@ -61,7 +61,7 @@ public sealed class SaveProblemNotice : Component
             return;
         }
         float alpha = Math.Clamp(_left / 0.5f, 0f, 1f);
-        _face.Color = _face.Color with { A = 0.92f * alpha };
+        _face.Color = _face.Color with { A = 0.97f * alpha };
         _line.Color = _line.Color with { A = alpha };
         _detail.Color = _detail.Color with { A = alpha };
     }

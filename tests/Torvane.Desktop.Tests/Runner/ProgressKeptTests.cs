@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Torvane.Desktop.Tests.Support;
+using Torvane.Engine.Hosting;
+using Torvane.TestSupport;
+
+namespace Torvane.Desktop.Tests.Runner;
+
+/// <summary>Progress across kills and second copies, as a player's machine would treat the game.</summary>
+public sealed class ProgressKeptTests
+{
+    private static string Script(TempDir dir, string text)
+    {
+        var path = dir.File("script-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static string[] CityRun(string data, string script) =>
+        ["--headless", "--scene", "TheCity 2", "--set", "game.cities=simple", "--data-dir", data, "--script", script];
+
+    private static JsonNode LastDump(string stdout) => JsonNode.Parse(stdout.Trim().Split('\n')[^1])!;
+
+    [Fact]
+    public async Task KilledDuringTheCountUp_TheRewardIsStoredWhole_AndTheFolderIsFreeAgain()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        // The quit dialog stops game time with the count-up half done; the test kills the game there.
+        var script = Script(dir, "wait 5.2\ncall GameManager.RewardedFuel\nwait 4.1\nkey press Escape\nframes 2\ndump\nwait real 3000\n");
+        var psi = RunnerProcess.StartInfo();
+        foreach (var a in CityRun(data, script)) psi.ArgumentList.Add(a);
+        using (var game = Process.Start(psi)!)
+        {
+            game.ErrorDataReceived += (_, _) => { };
+            game.BeginErrorReadLine();
+            var line = await game.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(90));
+            Assert.NotNull(line);
+            var counting = JsonNode.Parse(line)!["game"]!;
+            Assert.Equal(400, (int)counting["coins"]!);
+            Assert.InRange((int)counting["coins_shown"]!, 101, 399);
+
+            using (var second = DataFolderLock.Take(data)) Assert.Equal(DataFolderLock.Result.InUse, second.Outcome);
+            game.Kill();
+            await game.WaitForExitAsync();
+        }
+        var after = RunnerProcess.Run(CityRun(data, Script(dir, "frames 2\ndump\n")));
+        Assert.Equal(0, after.ExitCode);
+        var game2 = LastDump(after.Stdout)["game"]!;
+        Assert.Equal(400, (int)game2["coins"]!);
+        Assert.Equal(400, (int)game2["coins_shown"]!);
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SecondCopy_OnTheSameFolder_IsRefusedWithExit4_AndChangesNothing(bool headless)
+    {
+        string? display = headless ? null : VirtualDisplay.Value;
+        Skip.If(!headless && display == null, VirtualDisplay.SkipReason);
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var first = RunnerProcess.Run(["--headless", "--scene", "sandbox", "--data-dir", data, "--script", Script(dir, "click Canvas/Panel/Counter\nframes 2\n")]);
+        Assert.Equal(0, first.ExitCode);
+        var before = Snapshot(data);
+
+        var shot = dir.File("refused.png");
+        using var running = DataFolderLock.Take(data);
+        Assert.Equal(DataFolderLock.Result.Held, running.Outcome);
+        string[] args = headless
+            ? ["--headless", "--scene", "sandbox", "--data-dir", data, "--script", Script(dir, "click Canvas/Panel/Counter\nframes 2\n")]
+            : ["--scene", "sandbox", "--data-dir", data, "--frames", "5", "--screenshot", shot];
+        var r = RunnerProcess.Run(args, display == null ? null : new Dictionary<string, string?> { ["DISPLAY"] = display });
+        Assert.Equal(4, r.ExitCode);
+        Assert.Contains("another copy of Torvane is running", r.Stderr);
+        Assert.Equal(before, Snapshot(data));
+        if (!headless) Assert.True(new FileInfo(shot).Length > 1000, "the message window drew nothing");
+    }
+
+    /// <summary>Every file in the folder but the lock (which the test itself holds) with a hash of its bytes.</summary>
+    private static string Snapshot(string folder) =>
+        string.Join("\n", Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != DataFolderLock.FileName).Order(StringComparer.Ordinal)
+            .Select(f => Path.GetFileName(f) + " " + Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))));
+}
