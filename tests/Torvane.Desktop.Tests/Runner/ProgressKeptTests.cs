@@ -28,7 +28,8 @@ public sealed class ProgressKeptTests
         using var dir = new TempDir();
         var data = dir.File("data");
         // The quit dialog stops game time with the count-up half done; the test kills the game there.
-        var script = Script(dir, "wait 5.2\ncall GameManager.RewardedFuel\nwait 4.1\nkey press Escape\nframes 2\ndump\nwait real 3000\n");
+        // Headless frames behind the dialog are cheap, so the game waits there for a good while of wall time.
+        var script = Script(dir, "wait 5.2\ncall GameManager.RewardedFuel\nwait 4.1\nkey press Escape\nframes 2\ndump\n" + string.Concat(Enumerable.Repeat("wait real 3600\n", 12)));
         var psi = RunnerProcess.StartInfo();
         foreach (var a in CityRun(data, script)) psi.ArgumentList.Add(a);
         using (var game = Process.Start(psi)!)
