@@ -14,6 +14,9 @@ public static class Runner
     /// <summary>Exit code when another copy of the game already runs with the same data folder.</summary>
     public const int AlreadyRunningExitCode = 4;
 
+    /// <summary>How long a start waits for the data folder's lock to come free before it gives up.</summary>
+    public static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
+
     public static int Run(string[] args)
     {
         CommandLine cl;
@@ -57,7 +60,7 @@ public static class Runner
         }
 
         var dataDir = DataFolder.Resolve(cl.DataDir);
-        using var folderLock = DataFolderLock.Take(dataDir);
+        using var folderLock = DataFolderLock.Take(dataDir, LockPatience);
         if (folderLock.Outcome == DataFolderLock.Result.InUse)
         {
             // Two games on one folder would write over each other's progress; this one changes nothing.

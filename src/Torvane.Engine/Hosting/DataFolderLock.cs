@@ -36,6 +36,21 @@ public sealed class DataFolderLock : IDisposable
     public string? WhyNotPossible { get; }
 
     /// <summary>
+    /// Takes the folder's lock, waiting up to <paramref name="patience"/> while another game holds it: a game
+    /// that was just closed or killed can hold it for a moment while it ends.
+    /// </summary>
+    public static DataFolderLock Take(string folder, TimeSpan patience)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var taken = Take(folder);
+            if (taken.Outcome != Result.InUse || waited.Elapsed >= patience) return taken;
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>
     /// Takes the folder's lock. A folder held by another game is not touched at all; otherwise the folder is
     /// created when missing and this process's id written into the lock file.
     /// </summary>
@@ -85,7 +100,8 @@ public sealed class DataFolderLock : IDisposable
         why = null;
         try
         {
-            file = new FileStream(path, mode, access, FileShare.None);
+            // Unbuffered: the process id is written at once, and closing has nothing left to flush onto a full disk.
+            file = new FileStream(path, mode, access, FileShare.None, bufferSize: 0);
             return true;
         }
         catch (IOException e) when (IsSharingViolation(e))
@@ -104,7 +120,8 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
+        try { _file?.Dispose(); }
+        catch (IOException) { } // the lock goes with the handle whatever the disk says
         _file = null;
     }
 }

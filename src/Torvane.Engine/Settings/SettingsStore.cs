@@ -41,6 +41,7 @@ public sealed class SettingsStore
     private bool _copiedAside;
     /// <summary>Set when the file must not be written over: it could not be read, or not be kept aside first.</summary>
     private bool _readOnly;
+    private bool _saveFailed;
 
     public string? FilePath => _path;
     public IReadOnlyDictionary<string, string> Overrides => _overrides;
@@ -245,7 +246,9 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warn($"Settings file {_path} cannot be written: {e.Message}");
+            // Every registration saves; one line for the run is enough.
+            if (!_saveFailed) _log.Warn($"Settings file {_path} cannot be written: {e.Message}");
+            _saveFailed = true;
             try { File.Delete(tmp); }
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }

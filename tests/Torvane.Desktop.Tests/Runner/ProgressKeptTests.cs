@@ -79,6 +79,58 @@ public sealed class ProgressKeptTests
         if (!headless) Assert.True(new FileInfo(shot).Length > 1000, "the message window drew nothing");
     }
 
+    [SkippableTheory]
+    [InlineData("read-only data folder")]
+    [InlineData("full disk")]
+    [InlineData("a key twice in settings.json")]
+    [InlineData("an oversized settings.json")]
+    [InlineData("an integer beyond 32 bits in the store")]
+    public void FaultyDataFolder_TheGameStarts_ExitsCleanly_AndKeepsTheCoins(string fault)
+    {
+        using var dir = new FaultFolder();
+        var data = Path.Combine(dir.Path, "data");
+        var script = dir.File("script.txt");
+        File.WriteAllText(script, "frames 2\ncall GameManager.update_cash 50\nframes 2\ndump\n");
+        var setup = RunnerProcess.Run(CityRun(data, script));
+        Assert.Equal(0, setup.ExitCode);
+        using (var store = new Torvane.Engine.Prefs.PrefsStore(Path.Combine(data, "prefs.db"), new Torvane.Engine.Logging.Log(null, false)))
+            store.SetInt("GameScore", 123_456);
+        switch (fault)
+        {
+            case "read-only data folder":
+                Skip.If(dir.WhyNoFaults != null, dir.WhyNoFaults);
+                dir.SetReadOnly(true);
+                break;
+            case "full disk":
+                Skip.If(dir.WhyCannotFill != null, dir.WhyCannotFill);
+                dir.Fill();
+                break;
+            case "a key twice in settings.json":
+                File.WriteAllText(Path.Combine(data, "settings.json"), """{ "window.width": 800, "window.width": 900 }""");
+                break;
+            case "an oversized settings.json":
+                File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"store.url\": \"" + new string('x', 2 * 1024 * 1024) + "\" }");
+                break;
+            case "an integer beyond 32 bits in the store":
+                RawExec(Path.Combine(data, "prefs.db"), "INSERT INTO prefs VALUES ('CallForUnlock', 0, 9000000000, NULL, NULL);");
+                break;
+        }
+        var r = RunnerProcess.Run(CityRun(data, script));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var game = LastDump(r.Stdout)["game"]!;
+        Assert.Equal(123_506, (int)game["coins"]!);
+        bool saving = fault is not ("read-only data folder" or "full disk");
+        Assert.Equal(saving, (bool)LastDump(r.Stdout)["store"]!["saving"]!);
+    }
+
+    private static void RawExec(string path, string sql)
+    {
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_open_v2(path, out var db, SQLitePCL.raw.SQLITE_OPEN_READWRITE, null);
+        try { Assert.Equal(0, SQLitePCL.raw.sqlite3_exec(db, sql)); }
+        finally { SQLitePCL.raw.sqlite3_close_v2(db); }
+    }
+
     /// <summary>Every file in the folder but the lock (which the test itself holds) with a hash of its bytes.</summary>
     private static string Snapshot(string folder) =>
         string.Join("\n", Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != DataFolderLock.FileName).Order(StringComparer.Ordinal)
