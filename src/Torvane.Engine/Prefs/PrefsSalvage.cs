@@ -45,7 +45,10 @@ internal static class PrefsSalvage
                 {
                     while (scan.Step())
                     {
-                        last = scan.Int64(0);
+                        long rowid = scan.Int64(0);
+                        // Rows out of order come from a page of garbage (a truncated file reads as zeros): not rows at all.
+                        if (rowid <= last) continue;
+                        last = rowid;
                         Take(scan, rows, skipped);
                     }
                 }
@@ -61,7 +64,7 @@ internal static class PrefsSalvage
                     one.Bind(1, r);
                     try
                     {
-                        if (!one.Step()) continue;
+                        if (!one.Step() || one.Int64(0) != r) continue;
                         Take(one, rows, skipped);
                         next = r;
                     }

@@ -39,10 +39,13 @@ public sealed partial class PrefsStore
     /// <summary>Every row of a store that passes its integrity check; otherwise <paramref name="damage"/> says why and nothing is read.</summary>
     private List<KeyValuePair<string, PrefValue>> ReadRows(SqliteDb db, out string? damage)
     {
-        var check = db.Scalar("PRAGMA quick_check;");
-        if (check != "ok")
+        var problems = new List<string>();
+        using (var check = db.Prepare("PRAGMA quick_check(3);"))
+            while (check.Step()) problems.Add(check.Text(0) ?? "?");
+        if (problems is not ["ok"])
         {
-            damage = $"integrity check: {check}";
+            // The first line only names the database; the next ones say what is wrong.
+            damage = "integrity check: " + string.Join("; ", problems.Where(p => !p.StartsWith("***", StringComparison.Ordinal)).DefaultIfEmpty(string.Join("; ", problems)));
             return [];
         }
         damage = null;
