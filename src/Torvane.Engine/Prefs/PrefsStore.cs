@@ -18,7 +18,7 @@ namespace Torvane.Engine.Prefs;
 /// </remarks>
 public sealed partial class PrefsStore : IDisposable
 {
-    /// <summary>Longest a write waits for a lock held by another program before it is kept for later.</summary>
+    /// <summary>Longest a write waits for a lock held by another program before it is kept for later (retries do not wait).</summary>
     public const int BusyTimeoutMs = 50;
 
     /// <summary>Pause between attempts to write kept changes.</summary>
@@ -143,6 +143,9 @@ public sealed partial class PrefsStore : IDisposable
     private bool WritePending()
     {
         var db = _db!;
+        // A retry does not wait for a lock at all: it comes again after the pause, and a frame stays short.
+        bool retry = _failing;
+        if (retry) db.SetBusyTimeout(0);
         try
         {
             bool batch = _pending.Count > 1;
@@ -160,6 +163,7 @@ public sealed partial class PrefsStore : IDisposable
             if (_failing)
             {
                 _failing = false;
+                db.SetBusyTimeout(BusyTimeoutMs);
                 SaveProblem = null;
                 _log.Info($"Preference store {Path}: saving again; {written} kept change(s) written.");
             }

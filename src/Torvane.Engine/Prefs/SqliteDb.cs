@@ -38,6 +38,9 @@ internal sealed class SqliteDb : IDisposable
 
     private sqlite3 Handle => _handle ?? throw new ObjectDisposedException(nameof(SqliteDb));
 
+    /// <summary>Sets how long a statement waits for another connection's lock before it fails with SQLITE_BUSY.</summary>
+    public void SetBusyTimeout(int milliseconds) => raw.sqlite3_busy_timeout(Handle, milliseconds);
+
     /// <summary>True when SQLite opened the main database read-only (a write-protected file).</summary>
     public bool IsReadOnly => raw.sqlite3_db_readonly(Handle, "main") == 1;
 
