@@ -37,15 +37,11 @@ public sealed class CoinRewardTests
                     f.Gm.Quit_Yes();
                     break;
                 case "garage 1.5 s into the count-up":
-                    f.Game.Seconds(CountUpStarts + 1.5f);
-                    f.Gm.GotoBikeSelection();
-                    Reloaded(f);
+                    LeaveAndReturn(f, CountUpStarts + 1.5f, f.Gm.GotoBikeSelection);
                     Assert.Equal(Num(coins), f.Gm.CashInGarage.Text);
                     break;
                 case "main menu before the count-up":
-                    f.Game.Seconds(1f);
-                    f.Gm.BackToMainMenu();
-                    Reloaded(f);
+                    LeaveAndReturn(f, 1f, f.Gm.BackToMainMenu);
                     Assert.Equal(Num(coins), f.Gm.Cash_text.Text);
                     break;
                 case "second reward 1 s later":
@@ -79,8 +75,11 @@ public sealed class CoinRewardTests
         Assert.Equal(300, f.Pref(PrefsKeys.GameScore));
     }
 
-    private static void Reloaded(CityFixture f)
+    /// <summary>After <paramref name="after"/> seconds, leaves the scene by a reload and waits for the new one.</summary>
+    private static void LeaveAndReturn(CityFixture f, float after, Action reload)
     {
+        f.Game.Seconds(after);
+        reload();
         f.Game.Frames(1);
         Assert.True(f.Game.RunUntil(() => f.Game.Host.Scenes.ActiveScene.Name == GameManager.CitySceneName && GameManager.Instance != null, 10));
         f.Game.Frames(2);
