@@ -236,7 +236,7 @@ public sealed partial class PrefsStore : IDisposable
 
     public void Dispose()
     {
-        if (_pending.Count > 0 && _mode == Mode.File && !SaveNow())
+        if (_pending.Count > 0 && (_mode == Mode.Blind || !SaveNow()))
             _log.Error($"Preference store {Path}: {_pending.Count} change(s) could not be saved before closing ({SaveProblem}): {string.Join(", ", _pending.Order(StringComparer.Ordinal))}.");
         Disconnect();
     }
