@@ -38,6 +38,7 @@ public static class TorvaneGame
         host.Scenes.Register(LoadingSceneBuilder.Definition);
         host.Scenes.Register(CitySceneBuilder.Definition);
         host.Scenes.Register(CityScene.Definition);
+        SaveProblemNotice.Install(host);
     }
 
     private static void InstallAnalytics(EngineHost host)
