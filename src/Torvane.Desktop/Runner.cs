@@ -56,7 +56,11 @@ public static class Runner
             LogToStdErr = true,
             SettingOverrides = cl.Sets,
         });
-        if (!cl.Headless) host.Services.Register<Torvane.Engine.Services.IUrlOpener>(new Services.DesktopUrlOpener(host.Log));
+        if (!cl.Headless)
+        {
+            host.Services.Register<Torvane.Engine.Services.IUrlOpener>(new Services.DesktopUrlOpener(host.Log));
+            host.Services.Register<Torvane.Engine.Notifications.ILocalNotificationService>(Services.DesktopNotifications.Create(host));
+        }
         TorvaneGame.Install(host, new GameLaunchOptions { City = cl.City, Bike = cl.Bike });
 
         var scripted = new ScriptedInput();

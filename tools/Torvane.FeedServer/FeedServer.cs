@@ -153,11 +153,11 @@ public sealed class FeedServer : IDisposable
 
     public void Dispose()
     {
+        if (_stop.IsCancellationRequested) return;
         _stop.Cancel();
         _listener.Stop();
         try { _accepting.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }
-        _stop.Dispose();
     }
 
     private sealed record Route(byte[] Body, string ContentType, int Status, long StreamBytes);

@@ -88,6 +88,8 @@ public static class PngDecoder
 
         long expected = 0;
         foreach (var (w, h) in Passes(header)) expected += (long)h * (1 + RowBytes(header, w));
+        // Deflate packs at most about 1032:1, so a tiny file that claims a big picture is refused before any buffer is made.
+        if (expected > compressed.Length * 1100L + 1024) return "the image data is shorter than the picture";
         var raw = new byte[expected];
         compressed.Position = 0;
         using (var z = new ZLibStream(compressed, CompressionMode.Decompress))

@@ -123,7 +123,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             request.Complete(bytes, null, "");
             return;
         }
-        if (!PngDecoder.TryDecode(bytes, request.Address, out var image, out var why))
+        int side = Math.Max(1, options.MaxImageSide);
+        if (!PngDecoder.TryDecode(bytes, request.Address, out var image, out var why, side, (long)side * side))
         {
             request.Complete(null, null, "not an image: " + why);
             return;

@@ -12,6 +12,9 @@ public sealed record WebRequestOptions
     /// <summary>Decode the body as a PNG on the download thread; a body that is not one fails the request.</summary>
     public bool DecodeImage { get; init; }
 
+    /// <summary>Longest side of a decoded picture, pixels.</summary>
+    public int MaxImageSide { get; init; } = Imaging.PngDecoder.DefaultMaxSide;
+
     /// <summary>Accept file addresses (the image cache reads its own files this way).</summary>
     public bool AllowFiles { get; init; }
 }

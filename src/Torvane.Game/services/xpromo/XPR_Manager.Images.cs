@@ -70,6 +70,7 @@ public sealed partial class XPR_Manager
         Timeout = DownloadTimeout,
         MaxBytes = XpromoSettings.MaxImageBytes,
         DecodeImage = true,
+        MaxImageSide = XpromoSettings.MaxImageSide,
         AllowFiles = file,
     };
 
