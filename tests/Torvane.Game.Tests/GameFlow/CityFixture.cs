@@ -13,9 +13,11 @@ internal sealed class CityFixture : IDisposable
 
     /// <param name="generatedCities">Build the five real cities (slower) instead of the flat stand-ins.</param>
     /// <param name="dataDir">Keep the store and files there (null: in memory).</param>
-    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, string? dataDir = null, params (string Key, string Value)[] settings)
+    /// <param name="clock">The wall clock the game reads (null: the machine's).</param>
+    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, string? dataDir = null,
+        Torvane.Engine.Services.IClock? clock = null, params (string Key, string Value)[] settings)
     {
-        Game = new HeadlessGame(dataDir, settings:
+        Game = new HeadlessGame(dataDir, clock: clock, settings:
         [
             new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("ads.video.seconds", "1"),

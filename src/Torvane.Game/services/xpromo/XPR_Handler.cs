@@ -22,7 +22,7 @@ public sealed class XPR_Handler : Component
     private UIButton? _button;
 
     /// <summary>True while a banner picture is on show.</summary>
-    public bool Showing => textureSet && TextureXpr?.Texture is { } t && t != XPR_Manager.Placeholder;
+    public bool Showing { get; private set; }
 
     public override void OnCreated()
     {
@@ -33,7 +33,10 @@ public sealed class XPR_Handler : Component
 
     public override void OnStart()
     {
-        if (!textureSet) LoadTexture();
+        if (textureSet) return;
+        // Again here: decoration added after creation must hide too.
+        Present(false);
+        LoadTexture();
     }
 
     public override void OnUpdate()
@@ -87,6 +90,7 @@ public sealed class XPR_Handler : Component
 
     private void Present(bool shown)
     {
+        Showing = shown;
         if (TextureXpr != null)
         {
             TextureXpr.Color = shown ? Color.White : new Color(1, 1, 1, 0);

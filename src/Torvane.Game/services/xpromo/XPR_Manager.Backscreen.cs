@@ -13,14 +13,10 @@ public sealed partial class XPR_Manager
         {
             var request = FetchFeed(XPR_AdURL_Backscreen);
             yield return Wait.Until(() => request.IsDone);
-            string why = request.Error;
-            if (!request.Succeeded || !XpromoFeed.TryParse(request.Text, out var document, out var slots, out why))
-            {
-                Log.Warn($"Cross-promotion: the exit panel's feed at {XPR_AdURL_Backscreen} is unusable ({why}); no exit panel banners this run.");
-                yield break;
-            }
+            var document = AcceptFeed(request, BackscreenFeedCopy, "exit panel's feed", out _);
+            if (document == null) yield break;
             BackscreenRootNode = document;
-            _backscreenSlots = slots;
+            _backscreenSlots = XpromoFeed.Slots(document);
         }
 
         foreach (var slot in _backscreenSlots) Log.Info(slot.Screen.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -20,13 +20,9 @@ public sealed partial class XPR_Manager
         {
             var request = FetchFeed(XPR_AdURL);
             yield return Wait.Until(() => request.IsDone);
-            string why = request.Error;
-            if (!request.Succeeded || !XpromoFeed.TryParse(request.Text, out var document, out _, out why))
-            {
-                Log.Warn($"Cross-promotion: the main feed at {XPR_AdURL} is unusable ({why}); no main banners this run.");
-                yield break;
-            }
-            MainRootNode = XpromoFeed.Reversed(document!);
+            var document = AcceptFeed(request, MainFeedCopy, "main feed", out _mainOffline);
+            if (document == null) yield break;
+            MainRootNode = XpromoFeed.Reversed(document);
             _mainSlots = XpromoFeed.Slots(MainRootNode);
         }
 
@@ -80,7 +76,10 @@ public sealed partial class XPR_Manager
     /// <summary>The screen's next rotation position, kept for screens 1–5 whose flag is set.</summary>
     private int RotationPosition(int screen, int games)
     {
-        int q = XpromoSelection.NextPosition(Prefs.GetInt(PrefsKeys.XprAdSlot(screen - 1)), games);
+        int stored = Prefs.GetInt(PrefsKeys.XprAdSlot(screen - 1));
+        // Offline, each screen keeps the game it showed last: that is the one whose picture is cached.
+        if (_mainOffline) return stored >= 0 && stored < games ? stored : 0;
+        int q = XpromoSelection.NextPosition(stored, games);
         if (screen <= 5 && IsAd(screen)) Prefs.SetInt(PrefsKeys.XprAdSlot(screen - 1), q);
         return q;
     }

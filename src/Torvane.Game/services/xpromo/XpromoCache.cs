@@ -98,10 +98,11 @@ public static class XpromoCache
         var text = address;
         int hash = text.IndexOf('#');
         if (hash >= 0) text = text[..hash];
+        // Decoded first, so an escaped separator splits like a plain one.
+        try { text = Uri.UnescapeDataString(text); }
+        catch (UriFormatException) { }
         int slash = text.LastIndexOfAny(['/', '\\']);
-        var last = slash >= 0 ? text[(slash + 1)..] : text;
-        try { return Uri.UnescapeDataString(last); }
-        catch (UriFormatException) { return last; }
+        return slash >= 0 ? text[(slash + 1)..] : text;
     }
 
     private static string Clean(string text, int max, bool keepDashes)
