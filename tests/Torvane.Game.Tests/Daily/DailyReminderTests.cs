@@ -30,7 +30,7 @@ public sealed class DailyReminderTests : IDisposable
         public void Close(int id) => Calls.Add("close " + id);
     }
 
-    private CityFixture Start(INotifier? notifier = null) => new(dataDir: _dir.Path, clock: _clock, settings: [("daily.wait_seconds", "600")],
+    private CityFixture Start(INotifier? notifier = null) => new(dataDir: _dir.Path, clock: _clock, dailyPopup: true, settings: [("daily.wait_seconds", "600")],
         prepare: notifier == null ? null : h => h.Services.Register<ILocalNotificationService>(
             new LocalNotificationService(h.Prefs, h.Clock, h.Log, notifier, h.Dispatcher, Path.Combine(_dir.Path, MobilePushNotificationManager.IconFolder))));
 

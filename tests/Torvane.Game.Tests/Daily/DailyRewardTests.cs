@@ -16,7 +16,7 @@ public sealed class DailyRewardTests : IDisposable
     private readonly TempDir _dir = new();
     private readonly ManualClock _clock = new(new DateTime(2026, 5, 4, 9, 0, 0, DateTimeKind.Local));
 
-    private CityFixture Start() => new(dataDir: _dir.Path, clock: _clock, settings: [("daily.wait_seconds", WaitSeconds.ToString())]);
+    private CityFixture Start() => new(dataDir: _dir.Path, clock: _clock, dailyPopup: true, settings: [("daily.wait_seconds", WaitSeconds.ToString())]);
 
     private static Daily_Reward_Manager Daily => Daily_Reward_Manager.Instance!;
     private static string Status(CityFixture f, int card) => f.Game.Find("Canvas/rewardPanel/Body/DailyRewardContainer").GetChild(card).GetChild(3).GetComponent<UIText>()!.Text;

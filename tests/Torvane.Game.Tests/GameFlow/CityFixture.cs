@@ -14,8 +14,9 @@ internal sealed class CityFixture : IDisposable
     /// <param name="generatedCities">Build the five real cities (slower) instead of the flat stand-ins.</param>
     /// <param name="dataDir">Keep the store and files there (null: in memory).</param>
     /// <param name="clock">The wall clock the game reads (null: the machine's).</param>
+    /// <param name="dailyPopup">Let the reward calendar open by itself as on a first start (otherwise it counts as seen).</param>
     public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, string? dataDir = null,
-        Torvane.Engine.Services.IClock? clock = null, params (string Key, string Value)[] settings)
+        Torvane.Engine.Services.IClock? clock = null, bool dailyPopup = false, params (string Key, string Value)[] settings)
     {
         Game = new HeadlessGame(dataDir, clock: clock, settings:
         [
@@ -24,6 +25,7 @@ internal sealed class CityFixture : IDisposable
             new(CitySceneBuilder.CitiesSetting, generatedCities ? "generated" : "simple"),
             .. settings.Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value)),
         ]);
+        if (!dailyPopup) Game.Host.Prefs.SetInt(PrefsKeys.CheckCol, 1);
         prepare?.Invoke(Game.Host);
         Game.Host.Scenes.Persistent.Add(new Node("AdmobManager")).AddComponent(new AdmobManager());
         Game.Load(2);

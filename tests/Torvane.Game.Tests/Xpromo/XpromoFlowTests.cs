@@ -35,7 +35,6 @@ public sealed class XpromoFlowTests
 
             f.Game.Seconds(5.2f);
             f.Game.Frames(2);
-            f.Click("rewardPanel/Body/Close");
             Assert.True(Handler(f, "MainMenuPanel/XprBanner").Showing);
             f.Click("MainMenuPanel/XprBanner");
             Assert.True(f.Game.Host.Log.Contains("XprBanner: I am clicked."));
