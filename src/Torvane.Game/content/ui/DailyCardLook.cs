@@ -9,6 +9,7 @@ public sealed class DailyCardLook : Component
     public UIImage Face = null!;
     public UIText Status = null!;
     public UIText Title = null!;
+    public UIText Amount = null!;
 
     private static readonly Color Claim = Color.FromHex(0xF2B42A);
     private static readonly Color Collected = new(0.1f, 0.32f, 0.2f, 0.95f);
@@ -39,6 +40,7 @@ public sealed class DailyCardLook : Component
             "COMING SOON!" => (Coming, new Color(0.6f, 0.62f, 0.68f), new Color(0.7f, 0.72f, 0.78f)),
             _ => (Waiting, UiKit.Accent, UiKit.TextColor),
         };
+        Amount.Color = claim ? Ink : UiKit.Reward;
         Face.OutlineWidth = claim ? 3 : status.StartsWith(' ') ? 2 : 0;
         Face.OutlineColor = claim ? Color.White : UiKit.Accent;
     }

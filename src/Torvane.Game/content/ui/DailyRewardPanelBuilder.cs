@@ -98,12 +98,12 @@ public static class DailyRewardPanelBuilder
         var face = card.AddComponent(new UIImage { CornerRadius = 16 });
         card.AddComponent(new UIButton { Target = face, DisabledColor = Color.White, HoverColor = new Color(1.1f, 1.1f, 1.1f), PressedColor = new Color(0.85f, 0.85f, 0.85f) });
         var title = UiKit.Label(card, "Title", "Day 1", Screens.Top, new Vector2(0, 10), new Vector2(124, 30), 24, bold: true);
-        UiKit.Label(card, "Amount", "100", Screens.Top, new Vector2(14, 146), new Vector2(100, 34), 28, bold: true, color: UiKit.Reward);
+        var amount = UiKit.Label(card, "Amount", "100", Screens.Top, new Vector2(14, 146), new Vector2(100, 34), 28, bold: true, color: UiKit.Reward);
         var picture = UiKit.Box(card, "Picture", Screens.Top, new Vector2(0, 44), new Vector2(96, 96));
         picture.AddComponent(new UIImage { RaycastTarget = false });
         var status = UiKit.Label(card, "Status", "COMING SOON!", Screens.Bottom, new Vector2(0, -10), new Vector2(130, 30), 17, bold: true);
         Screens.Icon(card, "CoinIcon", "$", Screens.TopLeft, new Vector2(18, 151), 24, UiKit.Reward);
-        card.AddComponent(new DailyCardLook { Face = face, Status = status, Title = title });
+        card.AddComponent(new DailyCardLook { Face = face, Status = status, Title = title, Amount = amount });
         return card;
     }
 
