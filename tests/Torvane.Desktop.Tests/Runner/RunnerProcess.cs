@@ -17,6 +17,9 @@ public static class RunnerProcess
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
+        // Offline unless a test names a feed (a later --set wins): the default feed address would be looked up.
+        psi.ArgumentList.Add("--set");
+        psi.ArgumentList.Add("xpromo.feed_url=");
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env)

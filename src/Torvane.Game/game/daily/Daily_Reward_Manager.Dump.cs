@@ -1,9 +1,11 @@
+using Torvane.Game.Common;
+
 namespace Torvane.Game.Game.Daily;
 
 // The runner's view of the calendar: the current card, whether it pays now and the wait left.
 public sealed partial class Daily_Reward_Manager
 {
-    public const string DumpSection = "daily";
+    public const string DumpSectionName = "daily";
 
     internal object DumpState() => new
     {
@@ -12,10 +14,7 @@ public sealed partial class Daily_Reward_Manager
         seconds_left = MathF.Round(MathF.Max(0f, SecondsLeftNow()), 2),
     };
 
-    public override void OnEnabled() => Engine.DumpSections[DumpSection] = DumpState;
+    public override void OnEnabled() => DumpSection.Show(this, DumpSectionName, DumpState);
 
-    public override void OnDisabled()
-    {
-        if (Engine.DumpSections.TryGetValue(DumpSection, out var f) && f.Target == this) Engine.DumpSections.Remove(DumpSection);
-    }
+    public override void OnDisabled() => DumpSection.Hide(this, DumpSectionName);
 }

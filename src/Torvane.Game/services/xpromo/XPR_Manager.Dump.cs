@@ -1,9 +1,11 @@
+using Torvane.Game.Common;
+
 namespace Torvane.Game.Services.Xpromo;
 
 // The runner's view of the cross-promotion: list states, the store links chosen and the cache files.
 public sealed partial class XPR_Manager
 {
-    public const string DumpSection = "xpromo";
+    public const string DumpSectionName = "xpromo";
 
     internal object DumpState() => new
     {
@@ -14,10 +16,7 @@ public sealed partial class XPR_Manager
         cached_files = XpromoCache.Files(CacheFolder),
     };
 
-    public override void OnEnabled() => Engine.DumpSections[DumpSection] = DumpState;
+    public override void OnEnabled() => DumpSection.Show(this, DumpSectionName, DumpState);
 
-    public override void OnDisabled()
-    {
-        if (Engine.DumpSections.TryGetValue(DumpSection, out var f) && f.Target == this) Engine.DumpSections.Remove(DumpSection);
-    }
+    public override void OnDisabled() => DumpSection.Hide(this, DumpSectionName);
 }
