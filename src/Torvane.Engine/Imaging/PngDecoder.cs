@@ -115,7 +115,15 @@ public static class PngDecoder
                 offset += 1 + rowBytes;
                 if (!Unfilter(filter, row, previous, bpp)) return "unknown row filter";
                 int py = y0 + y * dy;
-                for (int x = 0; x < w; x++) pixels[py * header.Width + x0 + x * dx] = Pixel(header, row, x, palette, transparency);
+                if (dx == 1 && header.ColorType == 6 && header.BitDepth == 8)
+                {
+                    // The common case: the row is already the texture's RGBA8 layout.
+                    System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(row).CopyTo(pixels.AsSpan(py * header.Width, w));
+                }
+                else
+                {
+                    for (int x = 0; x < w; x++) pixels[py * header.Width + x0 + x * dx] = Pixel(header, row, x, palette, transparency);
+                }
                 row.CopyTo(previous);
             }
         }
