@@ -9,7 +9,8 @@ namespace Torvane.Bench.Suites;
 
 /// <summary>
 /// The cross-promotion's costs: decoding a banner (on a download thread in the game), a cache file read back
-/// through the web client (thread hop included), and naming a cache file from a long address.
+/// through the web client (thread hop included), the installed-games look-up run after every fetch, and
+/// naming a cache file from a long address.
 /// </summary>
 public sealed class XpromoSuite : IBenchSuite
 {
@@ -46,6 +47,14 @@ public sealed class XpromoSuite : IBenchSuite
                 folder.Delete(true);
             },
         };
+
+        var lister = new Torvane.Engine.Services.XdgPackageLister();
+        int entries = Torvane.Engine.Services.XdgPackageLister.ApplicationFolders().Where(Directory.Exists).Sum(d => Directory.EnumerateFiles(d, "*.desktop", SearchOption.AllDirectories).Count());
+        yield return new BenchCase($"installed games, both prefixes, over this machine's {entries} desktop entries", () =>
+        {
+            lister.GetPackageList("com.quillory.");
+            lister.GetPackageList("com.vantrel.");
+        });
 
         var hostile = "https://img.example/" + string.Concat(Enumerable.Repeat("%2e%2e%2f", 40)) + new string('x', 500) + ".png";
         yield return new BenchCase("cache file name of a 900-character hostile address", () => XpromoCache.FileName(hostile, 17), InnerIterations: 100);

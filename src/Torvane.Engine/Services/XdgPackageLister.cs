@@ -50,7 +50,7 @@ public sealed class XdgPackageLister : IPackageLister
         {
             try
             {
-                if (Directory.Exists(folder)) Scan(folder, folder, 0, seen);
+                if (Directory.Exists(folder)) Scan(folder, folder, 0, searchString, seen);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -58,23 +58,24 @@ public sealed class XdgPackageLister : IPackageLister
             }
         }
         var answer = new StringBuilder();
-        foreach (var id in seen.Where(kv => kv.Value).Select(kv => kv.Key).Where(id => id.StartsWith(searchString, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        foreach (var id in seen.Where(kv => kv.Value).Select(kv => kv.Key).Order(StringComparer.Ordinal))
             answer.Append(id).Append(',');
         return answer.ToString();
     }
 
-    private void Scan(string root, string folder, int depth, Dictionary<string, bool> seen)
+    private void Scan(string root, string folder, int depth, string prefix, Dictionary<string, bool> seen)
     {
+        int listed = 0;
         foreach (var file in Directory.EnumerateFiles(folder, "*.desktop"))
         {
-            if (seen.Count >= MaxEntries) return;
+            if (++listed > MaxEntries) return;
             var id = Path.GetRelativePath(root, file)[..^".desktop".Length].Replace(Path.DirectorySeparatorChar, '-');
-            // The first folder that has an id decides it, as the desktop does.
-            if (id.Length == 0 || id.Contains(',') || seen.ContainsKey(id)) continue;
+            // Only the maker's entries are opened; the first folder that has an id decides it, as the desktop does.
+            if (!id.StartsWith(prefix, StringComparison.Ordinal) || id.Contains(',') || seen.ContainsKey(id)) continue;
             seen[id] = !IsHidden(file);
         }
         if (depth >= MaxDepth) return;
-        foreach (var sub in Directory.EnumerateDirectories(folder)) Scan(root, sub, depth + 1, seen);
+        foreach (var sub in Directory.EnumerateDirectories(folder)) Scan(root, sub, depth + 1, prefix, seen);
     }
 
     private static bool IsHidden(string file)
