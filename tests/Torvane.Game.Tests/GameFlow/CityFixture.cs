@@ -12,7 +12,7 @@ internal sealed class CityFixture : IDisposable
     public readonly HeadlessGame Game;
 
     /// <param name="generatedCities">Build the five real cities (slower) instead of the flat stand-ins.</param>
-    /// <param name="dataDir">Keep the store and files there (null: in memory).</param>
+    /// <param name="dataDir">Keep the store, settings and files in this folder (null: in memory).</param>
     /// <param name="clock">The wall clock the game reads (null: the machine's).</param>
     /// <param name="dailyPopup">Let the reward calendar open by itself as on a first start (otherwise it counts as seen).</param>
     public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, string? dataDir = null,

@@ -161,8 +161,8 @@ public sealed partial class Daily_Reward_Manager : Component
         var label = gm?.flyingText;
         if (label != null) label.Text = before.ToString(CultureInfo.InvariantCulture);
         UpdateCurrency();
-        // The coins are the player's from this moment: the store has them before the label starts counting.
-        if (gm != null) gm.update_cash(getcoins);
+        // The coins are the player's from this moment: the store has them whole before any label counts.
+        if (gm != null) gm.PayCoins(getcoins, countUpDelay: 0.2f);
         else Prefs.SetInt(PrefsKeys.GameScore, before + getcoins);
         // This card is claimed: no popup is owed until the next one is ready.
         Prefs.SetInt(PrefsKeys.CheckCol, 1);
