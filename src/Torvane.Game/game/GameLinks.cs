@@ -10,7 +10,6 @@ public static class GameLinks
     public const string PrivacyPage = "links.privacy_page";
     /// <summary>The second privacy policy the consent screen can link to (our publishing partner's).</summary>
     public const string PartnerPrivacyPage = "links.partner_privacy_page";
-    public const string FeedServer = "links.xpromo_server";
 
     public static void Register(SettingsStore s)
     {
@@ -18,6 +17,5 @@ public static class GameLinks
         s.Register(DeveloperPage, "https://games.torvane.example/");
         s.Register(PrivacyPage, "https://games.torvane.example/privacy");
         s.Register(PartnerPrivacyPage, "https://publishing.torvane.example/privacy");
-        s.Register(FeedServer, "https://xpromo.torvane.example");
     }
 }

@@ -104,6 +104,11 @@ public static class CitySceneBuilder
         RewardOverlaysBuilder.Build(canvas, gm);
         CityButtonHooks.Bind(canvas, gm);
         ConsentPanelBuilder.Build(scene);
+        DailyRewardPanelBuilder.Build(scene, canvas, gm);
+        XpromoBannersBuilder.Build(gm);
+        XpromoManagerBuilder.Ensure(scene);
+        // The splash covers everything, the calendar that may open at start included.
+        gm.newLoadingPanel.SetAsLastSibling();
         yield return 0.95f;
 
         gm.bikeHud = controller.AddComponent(new BikeGUI
