@@ -6,6 +6,7 @@ using Torvane.Game.Bike;
 using Torvane.Game.Content.Bikes;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.UI;
+using Torvane.Game.Traffic;
 
 namespace Torvane.Game.Content.Scenes;
 
@@ -68,6 +69,15 @@ public static class CityScene
         hud.CameraButton.OnClick += chase.CameraSwitch;
         hud.ResetButton.OnClick += control.Reset_bike;
         cam.AddComponent(new CityViewer { City = city, Chase = chase, Riding = false });
+
+        // Traffic as in the game: this city's map, the bike as the anchor, filled to the target count.
+        var traffic = TrafficSetup.Create(scene);
+        TrafficSetup.AddCity(traffic, city);
+        traffic.SetActiveMap(city.TrafficMapId);
+        var anchor = new Node("TransformForTraffic");
+        anchor.SetParent(bike, false);
+        traffic.AddMonitoredTransform(anchor);
+        traffic.FillTraffic(TrafficSettings.ReadCount(host.Settings, host.Log));
 
         host.DumpSections["city"] = () => new
         {
