@@ -20,6 +20,9 @@ public sealed partial class AICarHandler
     private static readonly LayerMask AllLayers = PhysicsWorld.DefaultRaycastLayers;
     private static LayerMask RoadOnly => LayerMask.GetMask("Road");
 
+    /// <summary>The samples along the latest path of the way back, before the road-side offset (kept for inspection).</summary>
+    public List<Vector3> FinalPaths = new();
+
     public IEnumerator InitialRejoinPathDelay()
     {
         yield return Wait.Seconds(RejoinDelaySeconds);
@@ -53,7 +56,7 @@ public sealed partial class AICarHandler
             yield break;
         yield return null;
 
-        var FinalPaths = new List<Vector3>();
+        FinalPaths = new List<Vector3>();
         var corners = TemporaryPath.Corners;
         var LastPos = corners[0];
         for (var i = 1; i < corners.Count; i++)
