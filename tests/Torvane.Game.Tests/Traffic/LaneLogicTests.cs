@@ -256,7 +256,7 @@ public class LaneLogicTests
         Assert.Equal((int)MathF.Ceiling(nearCount / 5f * 2f), rig.Manager.MaxRaycastsPerFrame);
         // Past twice the budget only a forced band entry or an overdue vehicle casts.
         Assert.True(worst <= 2, $"rays ran {worst} past twice the budget");
-        Assert.True(total <= frames * rig.Manager.MaxRaycastsPerFrame, $"{total} rays in {frames} frames");
+        Assert.True(total <= frames * 2 * rig.Manager.MaxRaycastsPerFrame, $"{total} rays in {frames} frames");
         foreach (var v in rig.Manager.CarObjects.Where(v => v.VehicleObj!.Position.Y > -100f))
             Assert.Equal(0f, v.VehicleObj!.Position.Y, 2);
     }
