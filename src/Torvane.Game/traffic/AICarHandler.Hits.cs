@@ -23,6 +23,8 @@ public sealed partial class AICarHandler
         TimeSinceLastImpact = 0f;
         var m = collision.RelativeVelocity.Length();
         var manager = Manager;
+        if (manager != null)
+            manager.HitsThisRun++;
         var at = collision.Contacts.Count > 0 ? collision.Contacts[0].Point : Node.Position;
         if (manager != null)
         {

@@ -73,6 +73,7 @@ public sealed partial class TrafficLaneManager
             horns = HornsThisRun,
             rejoins = RejoinsThisRun,
             paths_built = PathsBuiltThisRun,
+            hits = HitsThisRun,
             explosions = ExplosionsThisRun,
             relocations = RelocationsThisRun,
             nearest,

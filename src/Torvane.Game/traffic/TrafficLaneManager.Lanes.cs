@@ -174,6 +174,9 @@ public sealed partial class TrafficLaneManager
         LaneChangesThisRun++;
     }
 
+    /// <summary>Progress below 0 from which a lane's start counts as taken when a vehicle wants to join it.</summary>
+    public const float JoinStartTolerance = 1e-5f;
+
     public TrafficLaneData GetLane(JointLaneData LaneData) => ActiveMapTrafficData!.RoadData[LaneData.RoadID].Lanes[LaneData.LaneID];
 
     /// <summary>Whether a vehicle may enter <paramref name="NewLane"/>; every call of the lane logic is a road change.</summary>
@@ -186,7 +189,9 @@ public sealed partial class TrafficLaneManager
             return false;
         if (road.IntersectionID < 0)
         {
-            var r = IsVehicleInProgress(NewLane, 0f, 0, 1f);
+            // From just before the start: a vehicle that entered at progress 0 in this very update blocks too, or two
+            // vehicles merging into one lane together would ride on as one, inside each other.
+            var r = IsVehicleInProgress(NewLane, -JoinStartTolerance, 0, 1f);
             return r is BlockageType.None or BlockageType.PlayerSiren;
         }
         if (NewLane.WaitForClearIntersection)
@@ -210,6 +215,6 @@ public sealed partial class TrafficLaneManager
         return true;
     }
 
-    /// <summary>Horns, lane handovers, rejoins, way-back lists and explosions since the manager was created (diagnostics).</summary>
-    public long HornsThisRun, LaneChangesThisRun, RejoinsThisRun, PathsBuiltThisRun, ExplosionsThisRun;
+    /// <summary>Horns, lane handovers, rejoins, way-back lists, explosions and handled hits since the manager was created (diagnostics).</summary>
+    public long HornsThisRun, LaneChangesThisRun, RejoinsThisRun, PathsBuiltThisRun, ExplosionsThisRun, HitsThisRun;
 }

@@ -16,6 +16,14 @@ public sealed partial class TrafficLaneManager
     public const int FillAttemptsPerFrame = 200;
 
     private Routine? _fill;
+    private int _fillOnStart = -1;
+
+    public override void OnStart()
+    {
+        if (_fillOnStart >= 0)
+            FillTraffic(_fillOnStart);
+        _fillOnStart = -1;
+    }
     private int _fillTarget;
 
     /// <summary>Tries to create one vehicle on a road and lane (−1 picks at random); a refused attempt changes nothing.</summary>
@@ -52,6 +60,8 @@ public sealed partial class TrafficLaneManager
         var template = CarTemplates[rng.Range(0, CarTemplates.Count)];
         var obj = Node.Scene!.Instantiate(template, s, bezier.GetDirection(0f));
         var refs = obj.GetComponent<VehicleRefData>();
+        if (refs is { Rigidbody: null })
+            refs.Resolve();
         var data = new VehicleTrafficData(obj, refs?.Wheels, refs?.HornAudio, refs?.Rigidbody, refs?.CarHandlerScript);
         CarObjects.Add(data);
         if (data.VehicleRigidbody is { } rb)
@@ -69,6 +79,12 @@ public sealed partial class TrafficLaneManager
     /// </summary>
     public void FillTraffic(int target)
     {
+        if (!Node.ActiveInHierarchy || Node.Scene is not { IsLive: true })
+        {
+            // Asked while the scene is still being built: fill once it runs.
+            _fillOnStart = target;
+            return;
+        }
         _fillTarget = target;
         if (_fill is { IsDone: false })
             return;
@@ -82,6 +98,12 @@ public sealed partial class TrafficLaneManager
     {
         while (true)
         {
+            // Vehicles spawned while a despawn runs would be swept away with the old ones.
+            if (_despawning)
+            {
+                yield return null;
+                continue;
+            }
             for (var i = 0; i < FillAttemptsPerFrame && _totalAIVehicles < _fillTarget; i++)
                 SpawnRandomTrafficVehicle(-1, -1);
             if (_totalAIVehicles >= _fillTarget || ActiveMapTrafficData is not { RoadCount: > 0 } || CarTemplates.Count == 0)
@@ -100,8 +122,11 @@ public sealed partial class TrafficLaneManager
         StartRoutine(Despawn());
     }
 
+    private bool _despawning;
+
     private IEnumerator Despawn()
     {
+        _despawning = true;
         _totalAIVehicles = 0;
         for (var i = 0; i < CarObjects.Count; i++)
         {
@@ -111,6 +136,7 @@ public sealed partial class TrafficLaneManager
         }
         CarObjects.Clear();
         CalcMode0Count = CalcMode1Count = CalcMode2Count = CalcMode3Count = 0;
+        _despawning = false;
         if (ActiveMapTrafficData is not { } map)
             yield break;
         for (var r = 0; r < map.RoadCount; r++)

@@ -31,7 +31,9 @@ public static class CityScene
     private static IEnumerable<float> Build(Scene scene)
     {
         var host = scene.Host;
-        var index = TorvaneGame.Launch.City ?? 0;
+        // The host's own options: several hosts may run at once (tests), each with its city.
+        var launch = host.Services.TryGet<GameLaunchOptions>() ?? TorvaneGame.Launch;
+        var index = launch.City ?? 0;
         if (index is < 0 or >= CityCatalog.Count)
         {
             host.Log.Error($"There is no city {index}; riding in city 0 instead.");
@@ -53,7 +55,7 @@ public static class CityScene
 
         scene.Add(city.Root);
 
-        var bike = scene.Instantiate(BikeTemplates.For(TorvaneGame.Launch.Bike ?? 0), city.SpawnPoint.Position, city.SpawnPoint.Rotation);
+        var bike = scene.Instantiate(BikeTemplates.For(launch.Bike ?? 0), city.SpawnPoint.Position, city.SpawnPoint.Rotation);
         var hud = BikeHudBuilder.Build();
         scene.Add(hud.Canvas);
         var control = bike.GetComponent<BikeControl>()!;
