@@ -116,7 +116,28 @@ public sealed partial class TrafficLaneManager : Component
         }
         if (MapID >= 0 && MapID < CarTemplatesByMap.Count && CarTemplatesByMap[MapID] is { Count: > 0 } mix)
             CarTemplates = mix;
+        ReserveLaneRecords(ActiveMapTrafficData);
         ResetAllClosedRoads();
+    }
+
+    /// <summary>
+    /// Gives every lane room for as many records as its gaps allow, so a vehicle entering a lane for the first time does
+    /// not grow that lane's list in the middle of a frame.
+    /// </summary>
+    private void ReserveLaneRecords(MapTrafficData map)
+    {
+        var gap = MathF.Max(1f, DistanceBetweenVehicles);
+        for (var r = 0; r < map.RoadCount; r++)
+        {
+            var road = map.RoadData[r];
+            for (var l = 0; l < road.LaneCount; l++)
+            {
+                var lane = road.Lanes[l];
+                var length = lane.Bezier?.GetLength(10, false) ?? 0f;
+                // Far vehicles enter intersection pieces without a gap test, so short lanes get a few extra places.
+                lane.ActiveAIVehicles.EnsureCapacity((int)MathF.Min(4096f, length / gap) + 8);
+            }
+        }
     }
 
     public void AddMonitoredTransform(Node InTransform)
