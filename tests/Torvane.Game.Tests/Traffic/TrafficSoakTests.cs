@@ -10,7 +10,8 @@ namespace Torvane.Game.Tests.Traffic;
 /// <summary>
 /// Thirty vehicles in each city with the bike riding about and knocking them: none is lost, none waits at a lane end
 /// it could leave, none sits inside another, none reaches a position that is not a number. The five cities run at once.
-/// The suite runs 90 s of game time per city; set TORVANE_TRAFFIC_SOAK_SECONDS for a longer soak (600 for ten minutes).
+/// Ten minutes of game time per city (about half a minute of wall time with the cities side by side); set
+/// TORVANE_TRAFFIC_SOAK_SECONDS for another length.
 /// </summary>
 public class TrafficSoakTests(ITestOutputHelper output)
 {
@@ -19,7 +20,7 @@ public class TrafficSoakTests(ITestOutputHelper output)
     [Fact]
     public void ThirtyVehicles_InEveryCity_WithTheBikeRidingAbout_StayWhole()
     {
-        var seconds = float.TryParse(Environment.GetEnvironmentVariable("TORVANE_TRAFFIC_SOAK_SECONDS"), out var s) && s > 0 ? s : 90f;
+        var seconds = float.TryParse(Environment.GetEnvironmentVariable("TORVANE_TRAFFIC_SOAK_SECONDS"), out var s) && s > 0 ? s : 600f;
         var reports = new Report[5];
         var failures = new string?[5];
         Parallel.For(0, 5, new ParallelOptions { MaxDegreeOfParallelism = 5 }, city =>
