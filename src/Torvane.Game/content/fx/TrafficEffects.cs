@@ -21,7 +21,7 @@ public static class TrafficEffects
     public static readonly Template Fire = new("Fire", BuildFire);
     public static readonly Template Explosion = new("Explosion", BuildExplosion);
 
-    public static readonly Material Burnt = new("Burnt", Color.FromHex(0x2b2724));
+    public static readonly Material Burnt = new("Burnt", Color.FromHex(0x3a3430));
 
     public static AudioClip SmallHit() => SoundSynth.NoiseBurst("hit-small", 0.3f, 2200f, 13f, 0.6f, 21);
 
@@ -61,10 +61,10 @@ public static class TrafficEffects
             EmissionRate = 0f,
             StartColor = Color.White,
             EndColor = new Color(0.35f, 0.35f, 0.35f, 0f),
-            StartSize = 0.45f,
-            EndSize = 2.4f,
-            StartSpeed = 1.4f,
-            StartLifetime = 2.6f,
+            StartSize = 0.7f,
+            EndSize = 3.6f,
+            StartSpeed = 1.6f,
+            StartLifetime = 4f,
             GravityModifier = -0.04f,
             ConeAngle = 14f,
             ShapeRadius = 0.35f,
@@ -82,13 +82,30 @@ public static class TrafficEffects
             EmissionRate = 0f,
             StartColor = new Color(1f, 0.78f, 0.25f),
             EndColor = new Color(0.85f, 0.12f, 0.02f, 0f),
-            StartSize = 0.75f,
-            EndSize = 0.2f,
-            StartSpeed = 2.2f,
-            StartLifetime = 0.75f,
+            StartSize = 1.2f,
+            EndSize = 0.3f,
+            StartSpeed = 2.4f,
+            StartLifetime = 0.9f,
             ConeAngle = 18f,
             ShapeRadius = 0.45f,
             MaxParticles = 120,
+            Additive = true,
+        });
+        // The vehicle sets the licking flames' rate from its health; a steady core keeps the fire whole between them.
+        var core = new Node("Core");
+        core.SetParent(emitter, false);
+        core.AddComponent(new ParticleSystem
+        {
+            EmissionRate = 28f,
+            StartColor = new Color(1f, 0.62f, 0.15f),
+            EndColor = new Color(0.7f, 0.08f, 0.02f, 0f),
+            StartSize = 0.55f,
+            EndSize = 0.12f,
+            StartSpeed = 1.3f,
+            StartLifetime = 0.55f,
+            ConeAngle = 25f,
+            ShapeRadius = 0.5f,
+            MaxParticles = 60,
             Additive = true,
         });
         var lightNode = new Node("Fire Light");

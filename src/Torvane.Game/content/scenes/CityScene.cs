@@ -70,7 +70,8 @@ public static class CityScene
         chase.SetTarget(bike);
         hud.CameraButton.OnClick += chase.CameraSwitch;
         hud.ResetButton.OnClick += control.Reset_bike;
-        cam.AddComponent(new CityViewer { City = city, Chase = chase, Riding = false });
+        var viewer = cam.AddComponent(new CityViewer { City = city, Chase = chase, Riding = false });
+        cam.AddComponent(new TrafficCamera { Others = [chase, viewer] });
 
         // Traffic as in the game: this city's map, the bike as the anchor, filled to the target count.
         var traffic = TrafficSetup.Create(scene);

@@ -29,13 +29,13 @@ public static class VehicleCatalog
         // Low-poly town: bright pastel-friendly colours that read against lawns.
         0 => [Hex(0xe5484d), Hex(0x3f7fd9), Hex(0xf2f0ea), Hex(0x47b57a), Hex(0xf29b38)],
         // Mega city: steel, glass blue, black and one bold red.
-        1 => [Hex(0x9aa3ad), Hex(0x2d3e57), Hex(0x1f2226), Hex(0xd8dde3), Hex(0xc8323a)],
+        1 => [Hex(0x9aa3ad), Hex(0x2d4f7a), Hex(0x4a525e), Hex(0xd8dde3), Hex(0xc8323a)],
         // Hills: earthy greens and browns, a cream, a deep blue.
         2 => [Hex(0x4d7a3e), Hex(0x8a5a3a), Hex(0xe9dfc4), Hex(0x2f5d8c), Hex(0xb8412f)],
         // Coast: white, turquoise, coral and sand.
         3 => [Hex(0xf7f5ef), Hex(0x2fb3b0), Hex(0xf07b5f), Hex(0xe3c98f), Hex(0x3a6fb8)],
         // Race city: racing colours.
-        _ => [Hex(0xd62828), Hex(0xf2f2f2), Hex(0x1d1d1f), Hex(0xf6c026), Hex(0x1f6feb)],
+        _ => [Hex(0xd62828), Hex(0xf2f2f2), Hex(0x3b3f46), Hex(0xf6c026), Hex(0x1f6feb)],
     };
 
     /// <summary>Bus and truck liveries of each city.</summary>
