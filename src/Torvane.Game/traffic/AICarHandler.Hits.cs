@@ -134,7 +134,7 @@ public sealed partial class AICarHandler
             {
                 if (!BurningAudioSource.IsPlaying)
                     BurningAudioSource.Play();
-                BurningAudioSource.Volume = 1f - h;
+                BurningAudioSource.Volume = (1f - h) * (manager.ProximityVolume(Node.Position));
             }
             if (FireEmission != null)
                 FireEmission.EmissionRate = (1f - h) * 5f;

@@ -91,6 +91,9 @@ public sealed partial class AICarHandler : Component
             Inputs.WantedRPM = 0f;
             Inputs.Speed = 0f;
             Inputs.SpeedPercent = 0f;
+            // A wreck burns on; its fire is heard by distance like any other.
+            if (BurningAudioSource is { IsPlaying: true } fire && Manager is { } m)
+                fire.Volume = MathF.Min(1f, 1f - VehicleHealth) * m.ProximityVolume(Node.Position);
             return;
         }
         var dt = Time.DeltaTime;

@@ -52,6 +52,9 @@ public sealed partial class TrafficLaneManager
                     rb.DetectCollisions = false;
                 }
                 handler?.SetWheelCollidersActive(false);
+                // A fire far away (parked or frozen) is not heard; it is turned up again when it comes near.
+                if (handler?.BurningAudioSource is { IsPlaying: true } fire)
+                    fire.Volume = 0f;
                 if (TrafficActionWhenFar == ActionWhenFar.MoveInactiveUnderground && v.VehicleObj != null)
                 {
                     var spot = ParkingSpot(LaneData.VehicleID);

@@ -120,12 +120,17 @@ public sealed partial class TrafficLaneManager
         q.LastBlockageReason = b;
     }
 
-    /// <summary>The game's sound has no distance fall-off, so a horn is quieter the farther it is from the rider.</summary>
-    private float HornVolume(VehicleTrafficData v)
+    private float HornVolume(VehicleTrafficData v) => v.VehicleObj == null ? 1f : ProximityVolume(v.VehicleObj.Position);
+
+    /// <summary>
+    /// The game's sound has no distance fall-off, so traffic sounds (horns, fires) are scaled by their distance from the
+    /// first monitored node: full within a few metres, a murmur at the edge of the near bands.
+    /// </summary>
+    public float ProximityVolume(Vector3 at)
     {
-        if (v.VehicleObj == null || TrafficMonitoredTransforms.Count == 0)
+        if (TrafficMonitoredTransforms.Count == 0)
             return 1f;
-        var d = Vector3.Distance(v.VehicleObj.Position, TrafficMonitoredTransforms[0].Position);
+        var d = Vector3.Distance(at, TrafficMonitoredTransforms[0].Position);
         return Math.Clamp(1f - d / 160f, 0.12f, 1f);
     }
 
