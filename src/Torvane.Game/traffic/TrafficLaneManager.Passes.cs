@@ -44,29 +44,16 @@ public sealed partial class TrafficLaneManager
         }
     }
 
-    private void PlaceRoad(TrafficRoadData road)
-    {
-        for (var l = 0; l < road.LaneCount; l++)
-        {
-            var records = road.Lanes[l].ActiveAIVehicles;
-            for (var k = 0; k < records.Count; k++)
-            {
-                var q = records[k];
-                if (q.CalculationMode >= 3)
-                {
-                    if (ShortRoadOptimization)
-                        return;
-                    continue;
-                }
-                var v = CarObjects[q.VehicleID];
-                if (v.IsOnRoad || v.IsAllowedOffRoadMovement)
-                    PlaceVehicle(v, q.VehicleID);
-            }
-        }
-    }
+    private void PlaceRoad(TrafficRoadData road) => WalkRoad(road, physicsPass: false);
 
     /// <returns>False when a vehicle without a rigid body ends the whole physics callback.</returns>
-    private bool PhysicsPassRoad(TrafficRoadData road)
+    private bool PhysicsPassRoad(TrafficRoadData road) => WalkRoad(road, physicsPass: true);
+
+    /// <summary>
+    /// The placing pass (per frame) or the physics pass (per step) over one road: records in the near bands, lane by
+    /// lane; with <see cref="ShortRoadOptimization"/> the first far record ends the road.
+    /// </summary>
+    private bool WalkRoad(TrafficRoadData road, bool physicsPass)
     {
         for (var l = 0; l < road.LaneCount; l++)
         {
@@ -81,9 +68,15 @@ public sealed partial class TrafficLaneManager
                     continue;
                 }
                 var v = CarObjects[q.VehicleID];
+                var railed = v.IsOnRoad || v.IsAllowedOffRoadMovement;
+                if (!physicsPass)
+                {
+                    if (railed)
+                        PlaceVehicle(v, q.VehicleID);
+                    continue;
+                }
                 if (v.VehicleRigidbody == null)
                     return false;
-                var railed = v.IsOnRoad || v.IsAllowedOffRoadMovement;
                 if (!railed)
                     v.CarHandler?.TrafficAIFixedUpdate();
                 if (UpdateMovementOn == UpdateModes.PerPhysicsStep && v.CarHandler is not { IsDestroyed: true } && railed)
