@@ -16,13 +16,13 @@ public class TrafficGameFlowTests
         Assert.Equal(1, traffic.CachedActiveMap);
         Assert.Equal(30, traffic.TotalAIVehicles);
         Assert.Equal(30, traffic.CarObjects.Count);
-        Assert.Single(traffic.TrafficMonitoredTransforms.Distinct());
-        Assert.Same(f.Gm.TransformForTraffic, traffic.TrafficMonitoredTransforms[0]);
+        Assert.Same(f.Gm.TransformForTraffic, Assert.Single(traffic.TrafficMonitoredTransforms));
 
         f.Click("GamePlay/City");
         f.Click("CitySelectionPanel/City2");
         Assert.Equal(0, traffic.TotalAIVehicles);
         Assert.Equal(2, traffic.CachedActiveMap);
+        Assert.Single(traffic.TrafficMonitoredTransforms);
         f.Game.Seconds(2.9f);
         Assert.Equal(0, traffic.TotalAIVehicles);
         f.Game.Seconds(0.2f);
