@@ -12,5 +12,6 @@ public static class ExtraSuites
         yield return new Physics.PhysicsSuite();
         yield return new BikeSuite();
         yield return new Traffic.TrafficSuite();
+        yield return new XpromoSuite();
     }
 }
