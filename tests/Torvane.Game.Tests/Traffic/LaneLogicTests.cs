@@ -28,6 +28,25 @@ public class LaneLogicTests
         Assert.Equal(speed * 15f / 300f, q.VehicleProgress - before, 4);
     }
 
+    [Theory]
+    [InlineData(UpdateModes.PerFrame, UpdateModes.PerFrame)]
+    [InlineData(UpdateModes.PerPhysicsStep, UpdateModes.PerPhysicsStep)]
+    [InlineData(UpdateModes.PerFrame, UpdateModes.PerPhysicsStep)]
+    [InlineData(UpdateModes.PerPhysicsStep, UpdateModes.PerFrame)]
+    public void EveryUpdateMode_MovesTheRecordAndPlacesTheVehicleOnIt(UpdateModes calculations, UpdateModes movement)
+    {
+        using var rig = new TrafficRig();
+        var lane = Straight(rig, rig.Road());
+        rig.Activate();
+        rig.Manager.UpdateCalculationsOn = calculations;
+        rig.Manager.UpdateMovementOn = movement;
+        rig.Player.Position = new Vector3(-10f, 0f, 150f);
+        var (v, q) = rig.Spawn(lane, 0.4f, 1f);
+        rig.Seconds(2f);
+        Assert.InRange(q.VehicleProgress * 300f, 120f + 28f, 120f + 31f);
+        Assert.InRange(v.VehicleObj!.Position.Z - q.VehicleProgress * 300f, -0.6f, 0.1f);
+    }
+
     [Fact]
     public void Follower_OneGapBehind_Stops_AndStartsFromZeroWhenTheLeaderMovesOn()
     {
