@@ -151,13 +151,33 @@ public sealed partial class AICarHandler
         {
             PathData.GeneratedPath = new List<Vector3>(PathTempStorage);
             PathData.HasPathGenerated = true;
-            PathData.CurPathId = 0;
+            PathData.CurPathId = FirstWaypointAhead(PathData.GeneratedPath);
             PathData.Path = null;
             if (Manager is { } m)
                 m.PathsBuiltThisRun++;
         }
         if (SelfVehicleData is { IsOnRoad: false } && !IsDestroyed)
             GenerateRejoinPath();
+    }
+
+    /// <summary>
+    /// Where a fresh list starts: its first waypoint that is still ahead of the vehicle and out of reach. The list was
+    /// sampled from where the vehicle stood when the build began, a second or two ago; starting at its first waypoint
+    /// would turn the vehicle round to fetch points it has already passed, so it would circle instead of driving on.
+    /// </summary>
+    private int FirstWaypointAhead(List<Vector3> path)
+    {
+        var here = Node.Position;
+        var forward = Node.Forward with { Y = 0f };
+        var reach = PathData.DistanceToReachWaypoint;
+        for (var i = 0; i < path.Count - 1; i++)
+        {
+            var to = path[i] - here;
+            to.Y = 0f;
+            if (to.LengthSquared() > reach * reach && Vector3.Dot(to, forward) > 0f)
+                return i;
+        }
+        return path.Count - 1;
     }
 
     private static Vector3 Normalised(Vector3 v)

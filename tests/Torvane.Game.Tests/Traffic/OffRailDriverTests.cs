@@ -157,4 +157,28 @@ public class OffRailDriverTests
         Assert.True(Vector3.Distance(car.Position, v.LastTargetPosition) < 0.5f, "eased onto its lane");
         Assert.True(q.VehicleSpeed > 0f);
     }
+
+    [Fact]
+    public void KnockedCar_WhoseRecordDrivesOn_FollowsTheRoadAndCatchesUp_InsteadOfTurningBackForPassedWaypoints()
+    {
+        var rig = new TrafficRig(ActionWhenHit.SmartAIDynamicallyRejoin);
+        using var _ = rig;
+        var lane = rig.Lane(rig.Road(), new Vector3(1.8f, 0f, 0f), new Vector3(1.8f, 0f, 1800f));
+        rig.Activate(new NavMesh([new[] { new Vector3(-4f, 0f, -100f), new Vector3(-4f, 0f, 1900f), new Vector3(4f, 0f, 1900f), new Vector3(4f, 0f, -100f) }]));
+        rig.Player.Position = new Vector3(-30f, 0f, 150f);
+        var (v, q) = rig.Spawn(lane, 150f / 1800f, 1f);
+        rig.Frames(30);
+        rig.Manager.DebugKnock(0, 10f);
+        Assert.False(v.IsOnRoad);
+        var seconds = 0f;
+        while (!v.IsOnRoad && seconds < 20f)
+        {
+            rig.Seconds(0.5f);
+            seconds += 0.5f;
+            // The rider keeps level with the car, so it stays in the near bands.
+            rig.Player.Position = v.VehicleObj!.Position + new Vector3(-20f, 0f, 0f);
+        }
+        Assert.True(v.IsOnRoad, $"after 20 s the car is {Vector3.Distance(v.VehicleObj!.Position, v.LastTargetPosition):F0} from its record");
+        Assert.True(q.VehicleSpeed > 0f);
+    }
 }
