@@ -32,6 +32,7 @@ public static class TorvaneGame
         PrimaryAdSettings.Register(host.Settings);
         AnalyticsSettings.Register(host.Settings);
         host.Settings.Register(CitySceneBuilder.CitiesSetting, "generated");
+        Traffic.TrafficSettings.Register(host.Settings);
         host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
         host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
         host.Services.TryRegister<INetworkReachability>(new ConfiguredReachability(host.Settings, new SystemNetworkReachability()));
