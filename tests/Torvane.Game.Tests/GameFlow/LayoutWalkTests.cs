@@ -122,7 +122,7 @@ public sealed class LayoutWalkTests
         var play = buttons.Single(b => (string?)b!["path"] == "Canvas/MainMenuPanel/Play")!;
         var rect = f.Gm.MainMenuPanel.Find("Play")!.GetComponent<Torvane.Engine.UI.RectTransform>()!.ScreenRect;
         Assert.Equal(new[] { rect.X, rect.Y, rect.Width, rect.Height }.Select(v => MathF.Round(v, 1)), play["rect"]!.AsArray().Select(v => (float)v!));
-        Assert.False((bool)play["covered"]!);
+        Assert.False((bool)play["covered"]!, $"covered by {Torvane.Engine.UI.UISystem.PathOf((f.Game.Host.UI.HitTest(rect.Center) as Torvane.Engine.Component)!.Node)} {f.Screen}");
         // The garage is off, so none of its buttons is listed.
         Assert.DoesNotContain(buttons, b => ((string?)b!["path"])!.Contains("BikeSelectionPanel", StringComparison.Ordinal));
     }

@@ -66,7 +66,9 @@ public sealed class SettingsScreenTests
         var h = g.Host;
         string[] bad = ["audio.engine", "audio.effects", "graphics.quality", "graphics.fog", "window.size", "window.vsync",
             "input.control", "ui.scale", "input.keys.throttle", "input.pad.nitro", "input.keys.camera"];
-        foreach (var key in bad) Assert.Single(h.Log.RecentLines, l => l.Contains($"Setting {key}:", StringComparison.Ordinal));
+        // The store itself speaks of a value of the wrong type, the game of one out of range or unknown: once either way.
+        foreach (var key in bad)
+            Assert.Single(h.Log.RecentLines, l => l.Contains($"Setting {key}:", StringComparison.Ordinal) || l.Contains($"Setting {key} in ", StringComparison.Ordinal));
         Assert.Equal((1f, 1f), (h.Audio.GetGroupLevel(AudioGroup.Engine), h.Audio.GetGroupLevel(AudioGroup.Effects)));
         Assert.Equal((1280, 720, true, 1f), (h.Display.Width, h.Display.Height, h.Display.VSync, h.UI.Scale));
         Assert.Equal(ControlType.Keyboard, h.Services.Get<GameSettings>().ControlType);

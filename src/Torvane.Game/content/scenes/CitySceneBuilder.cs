@@ -61,7 +61,7 @@ public static class CitySceneBuilder
         gm.mainCamera = camera;
 
         gm.TransformForTraffic = scene.CreateNode("TransformForTraffic");
-        scene.CreateNode("TrafficLaneManager").AddComponent(new TrafficLaneManager());
+        var traffic = TrafficSetup.Create(scene);
 
         for (int i = 0; i < BikeTemplates.Count; i++) gm.Player_Bikes.Add(BikeTemplates.For(i));
         gm.GarageObj = GarageSetBuilder.Build(scene, gm);
@@ -70,7 +70,7 @@ public static class CitySceneBuilder
         var points = scene.CreateNode("CityPoints");
         if (scene.Host.Settings.GetString(CitiesSetting) != "simple")
         {
-            foreach (var p in BuildCities(scene, gm, points, sun)) yield return p;
+            foreach (var p in BuildCities(scene, gm, points, sun, traffic)) yield return p;
         }
         else for (int i = 0; i < 5; i++)
         {
@@ -105,6 +105,13 @@ public static class CitySceneBuilder
         PauseQuitPanelsBuilder.Build(canvas, gm, overlays);
         MenuOverlaysBuilder.Build(canvas, gm, overlays, scene.Host, scene.Host.Services.Get<GameSettings>());
         RewardOverlaysBuilder.Build(canvas, gm);
+        CityButtonHooks.Bind(canvas, gm);
+        ConsentPanelBuilder.Build(scene);
+        DailyRewardPanelBuilder.Build(scene, canvas, gm);
+        XpromoBannersBuilder.Build(gm);
+        XpromoManagerBuilder.Ensure(scene);
+        // The splash covers everything, the calendar that may open at start included.
+        gm.newLoadingPanel.SetAsLastSibling();
         var stage = scene.CreateNode("MenuStage");
         var thumbnails = stage.AddComponent(new CityThumbnails { Flow = gm, Cards = cityCards });
         stage.AddComponent(new MenuBackdrop
@@ -126,7 +133,7 @@ public static class CitySceneBuilder
     }
 
     /// <summary>Builds the five generated cities, reporting progress from 0.15 to 0.9.</summary>
-    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun)
+    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, TrafficLaneManager traffic)
     {
         for (int i = 0; i < CityCatalog.Count; i++)
         {
@@ -134,6 +141,7 @@ public static class CitySceneBuilder
             CityInfo? built = null;
             foreach (var p in gen.BuildSteps(CityScene.CitySeed, c => built = c)) yield return 0.15f + 0.15f * (i + p);
             var info = built!;
+            TrafficSetup.AddCity(traffic, info);
             gm.position_to_create_player.Add(Point(points, $"Spawn{i}", info.SpawnPoint));
             gm.CityRespawnPoints.Add(info.RespawnPoints.Select((p, k) => Point(points, $"Respawn{i}_{k}", p)).ToList());
             gm.CityWaterRespawnPoints.Add(info.WaterRespawnPoints.Select((p, k) => Point(points, $"Water{i}_{k}", p)).ToList());

@@ -67,9 +67,8 @@ public static class GaragePanelBuilder
         gm.playBtn = UiKit.Button(panel, "playBtn", "RIDE  »", Screens.Bottom, new Vector2(150, -34), new Vector2(260, 72), gm.CloseBikeSelectionFromGarage, Screens.Go, 32).Node;
         gm.playBtn.SetActive(false);
 
-        var xprs = UiKit.Panel(panel, "Xprs", Screens.BottomRight, new Vector2(-SideInset, -34), new Vector2(240, 72), new Color(1, 1, 1, 0.1f), 16);
-        UiKit.Label(xprs, "Text", "More bikes soon", Screens.Center, Vector2.Zero, new Vector2(220, 60), 20);
-        gm.Xprs = xprs;
+        // The cross-promotion banner's place, above the bottom strip where an ad banner may sit.
+        gm.Xprs = UiKit.Box(panel, "Xprs", Screens.BottomRight, new Vector2(-SideInset, -130), new Vector2(240, 120));
 
         panel.AddComponent(new GarageBikeCaption { Flow = gm, Name = name, Class = cls });
 
