@@ -1,6 +1,7 @@
 using Torvane.Engine.Input;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
+using Torvane.Game.Services.Ads;
 using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.GameFlow;
@@ -18,11 +19,26 @@ public sealed class LayoutWalkTests
     [MemberData(nameof(Windows))]
     public void EveryScreen_KeepsItsButtonsInsideAndApart(int width, int height)
     {
-        using var f = new CityFixture(screen: (width, height));
+        // A first start: the consent screen, then the calendar over the menu, and an ad banner at once.
+        using var f = new CityFixture(screen: (width, height), dailyPopup: true,
+            settings: (PrimaryAdSettings.LoadSeconds(AdFormat.Banner), "0"));
         var walk = new LayoutWalk(f.Game);
         var gm = f.Gm;
 
+        f.Game.Frames(2);
+        walk.Look("consent");
+        f.Game.Click("ConsentCanvas/AdsPersonlize/Body/Continue");
         f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        walk.Look("daily reward calendar");
+        f.Click("rewardPanel/Body/Close");
+        // The banner's load answers from another thread: give it the wall-clock moment it needs.
+        var banner = AdCreativesBuilder.BannerCanvasName + "/Banner";
+        for (int i = 0; i < 500 && f.Game.Host.UI.FindByPath(banner) == null; i++)
+        {
+            f.Game.Frames(1);
+            Thread.Sleep(10);
+        }
+        Assert.True(f.Game.Host.UI.FindByPath(banner) != null, "no ad banner");
         walk.Look("main menu");
         f.Back();
         walk.Look("quit confirmation");
@@ -114,7 +130,11 @@ public sealed class LayoutWalkTests
     [Fact]
     public void Dump_Ui_GivesTheWindowAndEveryShownButtonInPixels()
     {
-        using var f = new CityFixture(screen: (800, 600));
+        using var f = new CityFixture(screen: (800, 600), prepare: h =>
+        {
+            h.Prefs.SetInt(PrefsKeys.PolicyCheck, 1);
+            h.Prefs.SetInt(PrefsKeys.YesPrivacy, 1);
+        });
         f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
         var ui = f.Game.Dump()["ui"]!;
         Assert.Equal("[800,600]", ui["window"]!.ToJsonString());
@@ -131,12 +151,22 @@ public sealed class LayoutWalkTests
     [MemberData(nameof(Windows))]
     public void RatingPrompt_KeepsItsStarsInsideAndApart(int width, int height)
     {
-        using var g = new HeadlessGame(screen: (width, height));
-        g.Host.Prefs.SetInt(PrefsKeys.Review, 1);
-        g.Load(0);
-        g.Frames(2);
-        var walk = new LayoutWalk(g);
-        walk.Look("rating prompt", atLeastButtons: 6);
-        Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults));
+        IReadOnlyList<string> faults;
+        try
+        {
+            using var g = new HeadlessGame(screen: (width, height));
+            var walk = new LayoutWalk(g);
+            g.Host.Prefs.SetInt(PrefsKeys.Review, 1);
+            g.Load(0);
+            g.Frames(2);
+            walk.Look("rating prompt", atLeastButtons: 6);
+            faults = walk.Faults;
+        }
+        finally
+        {
+            // The start scene makes the ad manager, which outlives its scene: the next test must not find it.
+            AdmobManager.instance = null;
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
     }
 }

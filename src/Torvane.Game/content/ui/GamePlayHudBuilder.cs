@@ -63,7 +63,8 @@ public static class GamePlayHudBuilder
         Screens.HoldButton(lr, "Right", "»", Screens.Right, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(1), () => gm.Steering(0), fontSize: 64);
         gm.LRBtn = lr;
         Screens.HoldButton(hud, "Throttle", "GAS", Screens.BottomRight, new Vector2(-290, -20), new Vector2(110, 150), () => gm.Accelration(1), () => gm.Accelration(0), new Color(0.13f, 0.55f, 0.27f, 0.9f));
-        Screens.HoldButton(hud, "Brake", "BRK", Screens.BottomRight, new Vector2(-410, -20), new Vector2(110, 110), () => gm.Brake(-1), () => gm.Brake(0), new Color(0.7f, 0.18f, 0.18f, 0.9f));
+        // The brake stands a little higher than the throttle: clear of the ad banner strip along the bottom middle.
+        Screens.HoldButton(hud, "Brake", "BRK", Screens.BottomRight, new Vector2(-410, -80), new Vector2(110, 110), () => gm.Brake(-1), () => gm.Brake(0), new Color(0.7f, 0.18f, 0.18f, 0.9f));
         Screens.HoldButton(hud, "HandBrake", "HB", Screens.BottomLeft, new Vector2(290, -20), new Vector2(90, 90), () => gm.HandBrake(true), () => gm.HandBrake(false));
         Screens.HoldButton(hud, "Nitro", "N2O", Screens.BottomRight, new Vector2(-290, -190), new Vector2(110, 70), () => gm.Nitro(true), () => gm.Nitro(false), new Color(0.2f, 0.38f, 0.85f, 0.9f));
         var modes = UiKit.Box(hud, "ControlType", Screens.Left, new Vector2(20, 40), new Vector2(110, 120));

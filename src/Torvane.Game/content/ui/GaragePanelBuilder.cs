@@ -44,7 +44,7 @@ public static class GaragePanelBuilder
         (gm.EngineStat, gm.EngineStatImg) = Stat(stats, "Engine", 154);
         (gm.SteerStat, gm.SteerStatImg) = Stat(stats, "Steer", 224);
 
-        var price = UiKit.Label(panel, "PriceTxt", GameManager.PlayPrompt, Screens.Bottom, new Vector2(0, -126), new Vector2(480, 44), 28, bold: true);
+        var price = UiKit.Label(panel, "PriceTxt", GameManager.PlayPrompt, Screens.Bottom, new Vector2(0, -176), new Vector2(480, 44), 28, bold: true);
         price.Shadow = true;
         var coinIcon = Screens.Icon(price.Node, "CoinIcon", "$", Screens.Left, new Vector2(-10, 0), 38, UiKit.Reward);
         coinIcon.SetActive(false);
@@ -62,9 +62,10 @@ public static class GaragePanelBuilder
         UiKit.Button(lockObj, "WatchVideo", "Watch a video", Screens.Bottom, new Vector2(0, -20), new Vector2(260, 56), gm.WatchVideoAdForFreeCar, UiKit.Reward);
         gm.lockObj = lockObj;
 
-        gm.SelectBtn = UiKit.Button(panel, "SelectBtn", "Select", Screens.Bottom, new Vector2(-150, -34), new Vector2(240, 72), gm.SelectPlayer, Screens.Secondary, 30).Node;
-        gm.PlayGarageBtn = UiKit.Button(panel, "PlayGarageBtn", "PLAY  »", Screens.Bottom, new Vector2(150, -34), new Vector2(260, 72), gm.GarageToCitySelection, Screens.Go, 32).Node;
-        gm.playBtn = UiKit.Button(panel, "playBtn", "RIDE  »", Screens.Bottom, new Vector2(150, -34), new Vector2(260, 72), gm.CloseBikeSelectionFromGarage, Screens.Go, 32).Node;
+        // Above the bottom strip, where an ad banner may sit.
+        gm.SelectBtn = UiKit.Button(panel, "SelectBtn", "Select", Screens.Bottom, new Vector2(-150, -84), new Vector2(240, 72), gm.SelectPlayer, Screens.Secondary, 30).Node;
+        gm.PlayGarageBtn = UiKit.Button(panel, "PlayGarageBtn", "PLAY  »", Screens.Bottom, new Vector2(150, -84), new Vector2(260, 72), gm.GarageToCitySelection, Screens.Go, 32).Node;
+        gm.playBtn = UiKit.Button(panel, "playBtn", "RIDE  »", Screens.Bottom, new Vector2(150, -84), new Vector2(260, 72), gm.CloseBikeSelectionFromGarage, Screens.Go, 32).Node;
         gm.playBtn.SetActive(false);
 
         // The cross-promotion banner's place, above the bottom strip where an ad banner may sit.
