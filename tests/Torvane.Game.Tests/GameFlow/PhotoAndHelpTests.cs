@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Engine.Input;
 using Torvane.Engine.Rendering;
+using Torvane.Engine.UI;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
@@ -20,8 +21,11 @@ public sealed class PhotoAndHelpTests
         var camera = cam.GetComponent<Camera>()!;
         f.Click("GamePlay/Pause");
         var (pos, rot, fov) = (cam.Position, cam.Rotation, camera.FieldOfView);
+        var banner = UiKit.Canvas(AdCreativesBuilder.BannerCanvasName, AdCreativesBuilder.BannerSortOrder);
+        f.Game.Host.Scenes.Persistent.Add(banner);
 
         f.Click("PausePanel/Body/Photo");
+        Assert.False(banner.GetComponent<Canvas>()!.Enabled);
         Assert.Equal("PhotoMode", f.Game.Get<MenuOverlays>().Shown);
         Assert.False(f.Gm.PausePanel.ActiveSelf || f.Gm.GamePlay.ActiveSelf);
         Assert.Equal(0f, f.Game.Host.Time.TimeScale);
@@ -47,6 +51,7 @@ public sealed class PhotoAndHelpTests
         Assert.True(Vector3.Distance(pos, cam.Position) < 1e-3f && MathF.Abs(Quaternion.Dot(rot, cam.Rotation)) > 0.99999f, $"camera at {cam.Position} {cam.Rotation}");
         Assert.Equal(fov, camera.FieldOfView);
         Assert.True(cam.GetComponent<BikeCamera>()!.Enabled);
+        Assert.True(banner.GetComponent<Canvas>()!.Enabled);
     }
 
     [Fact]

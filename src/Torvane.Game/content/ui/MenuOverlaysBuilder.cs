@@ -50,6 +50,7 @@ public static class MenuOverlaysBuilder
         {
             Camera = camera, Chase = gm.mainCamera.GetComponent<BikeCamera>(), PausePanel = gm.PausePanel, Hint = bar, FovText = fov,
             Bike = () => gm.Player,
+            Extras = () => gm.Engine.FindObjectsOfType<Canvas>().Where(c => c.Node.Name == AdCreativesBuilder.BannerCanvasName),
         });
         return photo;
     }

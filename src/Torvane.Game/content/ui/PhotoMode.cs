@@ -29,6 +29,10 @@ public sealed class PhotoMode : Component
     public UIText FovText = null!;
     public Func<Node?> Bike = () => null;
 
+    /// <summary>Canvases that are not the game's HUD but would still show (the ad banner strip): off while the shot is framed.</summary>
+    public Func<IEnumerable<Canvas>> Extras = () => [];
+
+    private readonly List<Canvas> _hiddenCanvases = [];
     private Vector3 _savedPosition;
     private Quaternion _savedRotation;
     private float _savedFov;
@@ -48,6 +52,12 @@ public sealed class PhotoMode : Component
         _pitch = e.X > 180f ? e.X - 360f : e.X;
         if (Chase != null) Chase.Enabled = false;
         PausePanel.SetActive(false);
+        foreach (var c in Extras())
+        {
+            if (!c.Enabled) continue;
+            c.Enabled = false;
+            _hiddenCanvases.Add(c);
+        }
         Node.SetActive(true);
         Hint.SetActive(true);
         ShowFov();
@@ -62,6 +72,8 @@ public sealed class PhotoMode : Component
         n.Rotation = _savedRotation;
         Camera.FieldOfView = _savedFov;
         if (Chase != null) Chase.Enabled = true;
+        foreach (var c in _hiddenCanvases) c.Enabled = true;
+        _hiddenCanvases.Clear();
         Node.SetActive(false);
         PausePanel.SetActive(true);
     }
