@@ -12,8 +12,8 @@ public sealed class InputBindings
     /// <summary>Every action, in the order the menus list them.</summary>
     public static readonly IReadOnlyList<InputAction> Actions = Enum.GetValues<InputAction>();
 
-    /// <summary>Keys the menus and the window keep: back, help, the overlays and full screen.</summary>
-    public static readonly IReadOnlySet<Key> Reserved = new HashSet<Key> { Key.Escape, Key.F1, Key.F3, Key.F4, Key.F5, Key.F11 };
+    /// <summary>Keys the menus and the window keep: back, help, the debug overlays and panels, and full screen.</summary>
+    public static readonly IReadOnlySet<Key> Reserved = new HashSet<Key> { Key.Escape, Key.F1, Key.F3, Key.F4, Key.F5, Key.F6, Key.F11 };
 
     private static readonly Key[][] DefaultKeys =
     [
