@@ -95,7 +95,7 @@ public sealed class PhotoAndHelpTests
         f.RideCity0();
         var hint = f.Game.Get<RideHint>();
         Assert.True(hint.Panel.ActiveSelf);
-        Assert.Equal("Throttle W / ↑  ·  Steer A D / ← →  ·  Nitro Left Shift / Right Shift  ·  F1 all controls", hint.Text.Text);
+        Assert.Equal("Throttle W or ↑  ·  Steer A D or ← →  ·  Nitro Left Shift  ·  F1 all controls", hint.Text.Text);
         f.Game.RealSeconds(RideHint.Seconds + 0.2f);
         Assert.False(hint.Panel.ActiveSelf);
         Assert.Equal(RideHint.Rides, f.Pref(RideHint.ShownKey));

@@ -47,15 +47,15 @@ public sealed class RideHint : Component
         _left = Seconds;
     }
 
-    /// <summary>"Throttle W / ↑  ·  Steer A D / ← →  ·  Nitro Left Shift  ·  F1 all controls".</summary>
+    /// <summary>"Throttle W or ↑  ·  Steer A D or ← →  ·  Nitro Left Shift  ·  F1 all controls" (the help has the rest).</summary>
     public static string Describe(InputBindings b)
     {
-        string Slots(InputAction a) => string.Join(" / ", Enumerable.Range(0, InputBindings.KeySlots)
-            .Select(s => b.GetKey(a, s)).Where(k => k != Key.None).Select(BindingNames.Key).DefaultIfEmpty("not set"));
+        string Slots(InputAction a, int most) => string.Join(" or ", Enumerable.Range(0, InputBindings.KeySlots)
+            .Select(s => b.GetKey(a, s)).Where(k => k != Key.None).Take(most).Select(BindingNames.Key).DefaultIfEmpty("not set"));
         var steer = Enumerable.Range(0, InputBindings.KeySlots)
             .Select(s => (L: b.GetKey(InputAction.SteerLeft, s), R: b.GetKey(InputAction.SteerRight, s)))
             .Where(p => p.L != Key.None || p.R != Key.None)
             .Select(p => $"{BindingNames.Key(p.L)} {BindingNames.Key(p.R)}");
-        return $"Throttle {Slots(InputAction.Throttle)}  ·  Steer {string.Join(" / ", steer.DefaultIfEmpty("not set"))}  ·  Nitro {Slots(InputAction.Nitro)}  ·  F1 all controls";
+        return $"Throttle {Slots(InputAction.Throttle, 2)}  ·  Steer {string.Join(" or ", steer.DefaultIfEmpty("not set"))}  ·  Nitro {Slots(InputAction.Nitro, 1)}  ·  F1 all controls";
     }
 }
