@@ -8,13 +8,13 @@ using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.Bike;
 
-/// <summary>A headless test ground with one bike on it, and helpers to ride it.</summary>
+/// <summary>A headless test ground (or free ride in a city) with one bike on it, and helpers to ride it.</summary>
 internal sealed class BikeRig : IDisposable
 {
-    public BikeRig(int bike = 0)
+    public BikeRig(int bike = 0, int? city = null)
     {
-        Game = new HeadlessGame(launch: new GameLaunchOptions { Bike = bike });
-        Game.Load(TestGroundScene.Name);
+        Game = new HeadlessGame(launch: new GameLaunchOptions { Bike = bike, City = city });
+        Game.Load(city == null ? TestGroundScene.Name : CityScene.Name);
         Game.Frames(2);
         Bike = Game.Get<BikeControl>();
         Body = Bike.Node.GetComponent<Rigidbody>()!;

@@ -70,12 +70,15 @@ public static class CityAssembler
         colliders.SetParent(root, false);
         foreach (var (key, soup) in ctx.Geometry.CollisionChunks)
         {
-            if (soup.TriangleCount == 0)
+            if (soup.IsEmpty)
                 continue;
             var node = new Node($"Collider {key.kind} {key.x},{key.z}");
             node.SetParent(colliders, false);
             ApplyLayer(node, key.kind);
-            node.AddComponent<MeshCollider>().Mesh = soup.ToMesh(node.Name);
+            if (soup.TriangleCount > 0)
+                node.AddComponent<MeshCollider>().Mesh = soup.ToMesh(node.Name);
+            if (soup.Boxes.Count > 0)
+                node.AddComponent<BoxSetCollider>().Boxes = soup.Boxes;
         }
 
         timings.Mark("colliders");
