@@ -17,6 +17,20 @@ public sealed class TriangleSoup
 
     public bool IsEmpty => TriangleCount == 0 && Boxes.Count == 0;
 
+    /// <summary>The lowest point of the triangles and boxes (a box by its centre less half its height: they stand upright).</summary>
+    public float LowestPoint
+    {
+        get
+        {
+            var low = float.PositiveInfinity;
+            foreach (var v in Vertices)
+                low = MathF.Min(low, v.Y);
+            foreach (var b in Boxes)
+                low = MathF.Min(low, b.Center.Y - b.Size.Y * 0.5f);
+            return low;
+        }
+    }
+
     /// <summary>One triangle, wound like <see cref="MeshBuilder"/> so that its front faces <paramref name="outward"/>.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
     {

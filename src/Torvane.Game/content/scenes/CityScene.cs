@@ -22,6 +22,9 @@ public static class CityScene
     /// <summary>Every city is built from the same seed, so the lane network the traffic expects never changes.</summary>
     public const int CitySeed = 1;
 
+    /// <summary>How far below a city's lowest ground its safety net hangs, metres.</summary>
+    public const float SafetyNetDepth = 30f;
+
     public static readonly SceneDefinition Definition = new(Name, -1, Build);
 
     /// <summary>The city built by the last load of this scene.</summary>
@@ -68,6 +71,7 @@ public static class CityScene
         hud.CameraButton.OnClick += chase.CameraSwitch;
         hud.ResetButton.OnClick += control.Reset_bike;
         cam.AddComponent(new CityViewer { City = city, Chase = chase, Riding = false });
+        scene.CreateNode("SafetyNet").AddComponent(new SafetyNet { netHeight = city.LowestGround - SafetyNetDepth, respawnPoints = [.. city.RespawnPoints] });
 
         host.DumpSections["city"] = () => new
         {

@@ -67,9 +67,10 @@ public static class CitySceneBuilder
         yield return 0.15f;
 
         var points = scene.CreateNode("CityPoints");
+        var net = scene.CreateNode("SafetyNet").AddComponent(new SafetyNet { netHeight = -CityScene.SafetyNetDepth });
         if (scene.Host.Settings.GetString(CitiesSetting) != "simple")
         {
-            foreach (var p in BuildCities(scene, gm, points, sun)) yield return p;
+            foreach (var p in BuildCities(scene, gm, points, sun, net)) yield return p;
         }
         else for (int i = 0; i < 5; i++)
         {
@@ -114,7 +115,7 @@ public static class CitySceneBuilder
     }
 
     /// <summary>Builds the five generated cities, reporting progress from 0.15 to 0.9.</summary>
-    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun)
+    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, SafetyNet net)
     {
         for (int i = 0; i < CityCatalog.Count; i++)
         {
@@ -122,6 +123,7 @@ public static class CitySceneBuilder
             CityInfo? built = null;
             foreach (var p in gen.BuildSteps(CityScene.CitySeed, c => built = c)) yield return 0.15f + 0.15f * (i + p);
             var info = built!;
+            net.netHeight = MathF.Min(net.netHeight, info.LowestGround - CityScene.SafetyNetDepth);
             gm.position_to_create_player.Add(Point(points, $"Spawn{i}", info.SpawnPoint));
             gm.CityRespawnPoints.Add(info.RespawnPoints.Select((p, k) => Point(points, $"Respawn{i}_{k}", p)).ToList());
             gm.CityWaterRespawnPoints.Add(info.WaterRespawnPoints.Select((p, k) => Point(points, $"Water{i}_{k}", p)).ToList());
