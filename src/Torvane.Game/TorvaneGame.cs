@@ -32,6 +32,7 @@ public static class TorvaneGame
         host.Scenes.Register(LoadingSceneBuilder.Definition);
         host.Scenes.Register(CitySceneBuilder.Definition);
         host.Scenes.Register(CityScene.Definition);
+        SaveProblemNotice.Install(host);
     }
 
     /// <summary>The scene a run starts in: build index 0 when the game has one, else the sandbox.</summary>

@@ -12,9 +12,10 @@ internal sealed class CityFixture : IDisposable
     public readonly HeadlessGame Game;
 
     /// <param name="generatedCities">Build the five real cities (slower) instead of the flat stand-ins.</param>
-    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, params (string Key, string Value)[] settings)
+    /// <param name="dataDir">Keep the store and settings in this folder (null: in memory).</param>
+    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, string? dataDir = null, params (string Key, string Value)[] settings)
     {
-        Game = new HeadlessGame(settings:
+        Game = new HeadlessGame(dataDir: dataDir, settings:
         [
             new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("ads.video.seconds", "1"),
