@@ -70,6 +70,7 @@ public sealed partial class GameManager
         if (startMissionTutorial) missionTutorial.SetActive(true);
 
         if (Input.GetKeyDown(Key.Escape)) BackKey();
+        else PauseKeys();
 
         if (Player == null) return;
         if (bikeScript != null && bikeHud != null) bikeHud.Show(bikeScript.currentGear, bikeScript.speed, bikeScript.motorRPM, bikeScript.powerShift);
