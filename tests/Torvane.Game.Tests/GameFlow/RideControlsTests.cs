@@ -61,6 +61,31 @@ public sealed class RideControlsTests
     }
 
     [Fact]
+    public void Tilt_SteersFromTheDevicesSidewaysTilt()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        f.Click("GamePlay/ControlType/Tilt");
+        f.Game.Input.SetAcceleration(new Vector3(0.4f, -0.9f, 0f));
+        f.Game.Seconds(0.5f);
+        Assert.Equal(0.8f, f.Gm.bikeScript!.steer, 3);
+    }
+
+    [Fact]
+    public void GameHud_IsTheFreeRidesSpeedometer_AndItsNitroBarShowsTheReserve()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        Assert.Same(f.Game.Find("Canvas/GamePlay/Speedometer/Nitro/barShiftGUI").GetComponent<UIImage>(), f.Gm.barShiftGUI);
+        Assert.NotNull(f.Game.Find("Canvas/GamePlay/Speedometer/Tachometer/tachometerNeedle"));
+        f.Gm.bikeScript!.powerShift = 50f;
+        f.Game.Frames(1);
+        var bar = f.Gm.barShiftGUI!;
+        Assert.Equal(f.Gm.bikeScript.powerShift / 100f, bar.FillAmount, 3);
+        Assert.InRange(bar.FillAmount, 0.49f, 0.52f);
+    }
+
+    [Fact]
     public void EnterArrowsAndPadButtons_DuringARide_LeaveTheHudAlone()
     {
         using var f = new CityFixture();
