@@ -52,8 +52,8 @@ public static class GamePlayHudBuilder
         gm.barShiftGUI = speedo.NitroBar;
         gm.gearst = speedo.GearBox;
 
-        // On-screen controls, shown only when the control type is buttons or tilt: steering bottom left, pedals,
-        // handbrake and nitro in a block above the speedometer.
+        // On-screen controls, shown only when the control type is buttons or tilt: steering bottom left; pedals,
+        // then nitro over handbrake, in one row between the speedometer and the minimap.
         var touch = UiKit.Box(hud, "TouchControls", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         touch.GetComponent<RectTransform>()!.Stretch();
         gm.TouchControls = touch;
@@ -64,8 +64,8 @@ public static class GamePlayHudBuilder
         float above = -20 - SpeedometerBuilder.Size.Y - 16;
         Screens.HoldButton(touch, "Throttle", "GAS", Screens.BottomRight, new Vector2(-20, above), new Vector2(120, 150), () => gm.Accelration(1), () => gm.Accelration(0), new Color(0.13f, 0.55f, 0.27f, 0.9f));
         Screens.HoldButton(touch, "Brake", "BRK", Screens.BottomRight, new Vector2(-152, above), new Vector2(120, 150), () => gm.Brake(-1), () => gm.Brake(0), new Color(0.7f, 0.18f, 0.18f, 0.9f));
-        Screens.HoldButton(touch, "Nitro", "N2O", Screens.BottomRight, new Vector2(-20, above - 162), new Vector2(120, 64), () => gm.Nitro(true), () => gm.Nitro(false), new Color(0.2f, 0.38f, 0.85f, 0.9f));
-        Screens.HoldButton(touch, "HandBrake", "HB", Screens.BottomRight, new Vector2(-152, above - 162), new Vector2(120, 64), () => gm.HandBrake(true), () => gm.HandBrake(false));
+        Screens.HoldButton(touch, "Nitro", "N2O", Screens.BottomRight, new Vector2(-284, above), new Vector2(110, 70), () => gm.Nitro(true), () => gm.Nitro(false), new Color(0.2f, 0.38f, 0.85f, 0.9f));
+        Screens.HoldButton(touch, "HandBrake", "HB", Screens.BottomRight, new Vector2(-284, above - 80), new Vector2(110, 70), () => gm.HandBrake(true), () => gm.HandBrake(false));
         touch.SetActive(false);
 
         // Control type: keyboard and pad (the default), on-screen buttons, or tilt.
