@@ -4,7 +4,7 @@ using Torvane.Engine;
 namespace Torvane.Game.Content.Cities;
 
 /// <summary>
-/// A retaining wall round the end of a city's ground, so nobody rides off the edge of the world: stone, a little
+/// A retaining wall round the end of a city's ground, so nobody rides off the edge of the world: pale stone, a little
 /// taller than a rider, on the ground's own height all round (the coast's sea side stays open: its water rescues).
 /// </summary>
 public static class CityEdge
@@ -22,7 +22,7 @@ public static class CityEdge
     {
         ctx.EdgeMin = min;
         ctx.EdgeMax = max;
-        var stone = ctx.Palette.Rock.Scaled(1.08f);
+        var stone = ctx.Palette.Trim;
         var cap = ctx.Palette.Kerb;
         float top = openFromZ ?? max.Y;
         Wall(ctx, new Vector2(min.X, min.Y), new Vector2(max.X, min.Y), Vector3.UnitZ, stone, cap);
