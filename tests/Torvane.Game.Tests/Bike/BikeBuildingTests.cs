@@ -18,12 +18,12 @@ public sealed class BikeBuildingTests
     {
         using var rig = new BikeRig(7, city);
         var world = rig.Host.Physics;
-        var (hit, normal) = FindBuildingFace(world);
+        var (hit, normal) = FindBuildingFace(rig);
         foreach (float angle in Angles)
         {
             // Approach the face at the angle off its normal, from 14 m out, on the ground in front of it.
             var dir = Vector3.Transform(-normal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Rotations.Deg2Rad));
-            var start = GroundBelow(world, hit - dir * 14f);
+            var start = rig.GroundBelow(hit - dir * 14f);
             rig.Place(start, MathF.Atan2(dir.X, dir.Z) * Rotations.Rad2Deg);
             rig.Body.Velocity = dir * rig.Bike.bikeSetting.LimitForwardSpeed / BikeControl.SpeedUnit;
             rig.Throttle(1);
@@ -42,8 +42,9 @@ public sealed class BikeBuildingTests
     }
 
     /// <summary>A wall facing a road point, with 14 m of open ground in front of it seen from every test angle.</summary>
-    private static (Vector3 point, Vector3 normal) FindBuildingFace(PhysicsWorld world)
+    private static (Vector3 point, Vector3 normal) FindBuildingFace(BikeRig rig)
     {
+        var world = rig.Host.Physics;
         var city = CityScene.Current!;
         var buildings = LayerMask.GetMask("Buildings");
         var solid = new LayerMask(~(1 << Layers.IgnoreRaycast | 1 << Layers.Player | 1 << Layers.Water | 1 << Layers.Triggers));
@@ -53,13 +54,13 @@ public sealed class BikeBuildingTests
             {
                 float a = k * MathF.PI / 8f;
                 var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-                var eye = GroundBelow(world, from) + Vector3.UnitY;
+                var eye = rig.GroundBelow(from) + Vector3.UnitY;
                 if (!world.Raycast(eye, dir, out var h, 40f, buildings) || h.Distance < 10f || MathF.Abs(h.Normal.Y) > 0.2f) continue;
                 var n = Vector3.Normalize(new Vector3(h.Normal.X, 0f, h.Normal.Z));
                 bool clear = Angles.All(angle =>
                 {
                     var d = Vector3.Transform(-n, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Rotations.Deg2Rad));
-                    var s = GroundBelow(world, h.Point - d * 14f) + Vector3.UnitY * 0.8f;
+                    var s = rig.GroundBelow(h.Point - d * 14f) + Vector3.UnitY * 0.8f;
                     return MathF.Abs(s.Y - 0.8f - h.Point.Y + 1f) < 0.6f
                         && world.Raycast(s, d, out var seen, 20f, solid) && seen.Collider == h.Collider && seen.Distance > 12f;
                 });
@@ -67,11 +68,5 @@ public sealed class BikeBuildingTests
             }
         }
         throw new InvalidOperationException($"no building face with open ground in front of it in city {city.Index}");
-    }
-
-    private static Vector3 GroundBelow(PhysicsWorld world, Vector3 p)
-    {
-        var top = new Vector3(p.X, p.Y + 30f, p.Z);
-        return world.Raycast(top, -Vector3.UnitY, out var h, 80f, LayerMask.GetMask("Road", "Ground")) ? h.Point + Vector3.UnitY * 0.01f : p;
     }
 }

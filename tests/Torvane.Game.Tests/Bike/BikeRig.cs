@@ -73,6 +73,13 @@ internal sealed class BikeRig : IDisposable
         for (int i = 0; i < count; i++) Host.RunFrame(Host.Time.FixedDeltaTime);
     }
 
+    /// <summary>The road or ground surface under a point (1 cm above it), or the point itself when there is none.</summary>
+    public Vector3 GroundBelow(Vector3 p)
+    {
+        var top = new Vector3(p.X, p.Y + 300f, p.Z);
+        return Host.Physics.Raycast(top, -Vector3.UnitY, out var h, 600f, LayerMask.GetMask("Road", "Ground")) ? h.Point + Vector3.UnitY * 0.01f : p;
+    }
+
     /// <summary>Forward speed along the bike's heading, m/s (negative when rolling backwards).</summary>
     public float ForwardVelocity => Vector3.Dot(Body.Velocity, Bike.Node.Forward);
 

@@ -20,7 +20,7 @@ public sealed class CityEdgeTests
 
         // Flat out at the south wall from 30 m inside it.
         float wallZ = city.EdgeMin.Y;
-        var start = Ground(world, new Vector3((city.Min.X + city.Max.X) * 0.5f, 0f, wallZ + 30f));
+        var start = rig.GroundBelow(new Vector3((city.Min.X + city.Max.X) * 0.5f, 0f, wallZ + 30f));
         rig.Place(start, 180f);
         rig.Body.Velocity = -Vector3.UnitZ * rig.Bike.bikeSetting.LimitForwardSpeed / BikeControl.SpeedUnit;
         rig.Throttle(1);
@@ -74,7 +74,4 @@ public sealed class CityEdgeTests
         Assert.True(rig.Bike.grounded && rig.Bike.speed < 2f, $"city {cityIndex}: not standing on its wheels (grounded {rig.Bike.grounded}, speed {rig.Bike.speed:F1})");
         Assert.True(MathF.Abs(rig.Bike.Node.EulerAngles.Z) < 5f || MathF.Abs(rig.Bike.Node.EulerAngles.Z - 360f) < 5f, $"city {cityIndex}: lying on its side");
     }
-
-    private static Vector3 Ground(PhysicsWorld world, Vector3 p) =>
-        world.Raycast(new Vector3(p.X, 300f, p.Z), -Vector3.UnitY, out var h, 600f, LayerMask.GetMask("Road", "Ground")) ? h.Point + Vector3.UnitY * 0.02f : p;
 }
