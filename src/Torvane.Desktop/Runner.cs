@@ -81,7 +81,11 @@ public static class Runner
         });
         if (folderLock.Outcome == DataFolderLock.Result.NotPossible)
             host.Log.Warn($"The data folder {dataDir} cannot be locked ({folderLock.WhyNotPossible}); a second copy of the game would not be stopped.");
-        if (!cl.Headless) host.Services.Register<Torvane.Engine.Services.IUrlOpener>(new Services.DesktopUrlOpener(host.Log));
+        if (!cl.Headless)
+        {
+            host.Services.Register<Torvane.Engine.Services.IUrlOpener>(new Services.DesktopUrlOpener(host.Log));
+            host.Services.Register<Torvane.Engine.Notifications.ILocalNotificationService>(Services.DesktopNotifications.Create(host));
+        }
         TorvaneGame.Install(host, launch);
 
         var scripted = new ScriptedInput();

@@ -48,6 +48,9 @@ public static class RunnerProcess
             foreach (var a in new[] { "--bounding-set", "-dac_override,-dac_read_search,-fowner", "--", "dotnet" }) psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add(dll);
+        // Offline unless a test names a feed (a later --set wins): the default feed address would be looked up.
+        psi.ArgumentList.Add("--set");
+        psi.ArgumentList.Add("xpromo.feed_url=");
         return psi;
     }
 }
