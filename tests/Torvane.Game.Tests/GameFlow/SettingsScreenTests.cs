@@ -29,7 +29,7 @@ public sealed class SettingsScreenTests
             s.SetPreset(1);
             s.SetQualityParts(1500f, 1.2f, 0.6f);
             s.SetDisplay(WindowMode.Borderless, 1024, 768, vsync: false, frameLimit: 60, msaa: true);
-            s.SetControlType(ControlType.Tilt);
+            s.SetControlType(ControlChoice.Tilt);
             s.SetUiScale(0.8f);
             s.SetSpeedUnit(SpeedUnit.Mph);
             Assert.True(s.BindKey(InputAction.Nitro, 1, Key.Z).Accepted);
@@ -46,7 +46,7 @@ public sealed class SettingsScreenTests
         Assert.Equal((1, 1500f, 1.2f, 0.6f), (h.Quality.Level, h.Quality.DrawDistance, h.Quality.FogScale, h.Quality.ParticleDensity));
         Assert.Equal((WindowMode.Borderless, 1024, 768, false, 60, true),
             (h.Display.Mode, h.Display.Width, h.Display.Height, h.Display.VSync, h.Display.FrameLimit, h.Display.Msaa));
-        Assert.Equal((ControlType.Tilt, TiltSource.Mouse, 0.8f, SpeedUnit.Mph), (back.ControlType, h.Input.TiltSource, h.UI.Scale, back.SpeedUnit));
+        Assert.Equal((ControlChoice.Tilt, TiltSource.Mouse, 0.8f, SpeedUnit.Mph), (back.ControlType, h.Input.TiltSource, h.UI.Scale, back.SpeedUnit));
         Assert.Equal((Key.Z, PadInput.RightStick), (h.Input.Bindings.GetKey(InputAction.Nitro, 1), h.Input.Bindings.GetPad(InputAction.Nitro, 1)));
     }
 
@@ -71,7 +71,7 @@ public sealed class SettingsScreenTests
             Assert.Single(h.Log.RecentLines, l => l.Contains($"Setting {key}:", StringComparison.Ordinal) || l.Contains($"Setting {key} in ", StringComparison.Ordinal));
         Assert.Equal((1f, 1f), (h.Audio.GetGroupLevel(AudioGroup.Engine), h.Audio.GetGroupLevel(AudioGroup.Effects)));
         Assert.Equal((1280, 720, true, 1f), (h.Display.Width, h.Display.Height, h.Display.VSync, h.UI.Scale));
-        Assert.Equal(ControlType.Keyboard, h.Services.Get<GameSettings>().ControlType);
+        Assert.Equal(ControlChoice.Keyboard, h.Services.Get<GameSettings>().ControlType);
         var b = h.Input.Bindings;
         // The brake's stored W stands (a stored swap is fine); the throttle's text was refused, so it takes back the
         // defaults nobody holds (Up), and the camera's A, which steering holds, falls back to its own C.
@@ -179,10 +179,10 @@ public sealed class SettingsScreenTests
     }
 
     [Theory]
-    [InlineData(ControlType.Keyboard, ControlMode.simple, false)]
-    [InlineData(ControlType.Buttons, ControlMode.touch, false)]
-    [InlineData(ControlType.Tilt, ControlMode.touch, true)]
-    public void ControlTypeAndSpeedUnit_ReachTheRideBikeAndItsHud(ControlType type, ControlMode mode, bool tilt)
+    [InlineData(ControlChoice.Keyboard, ControlMode.simple, false)]
+    [InlineData(ControlChoice.Buttons, ControlMode.touch, false)]
+    [InlineData(ControlChoice.Tilt, ControlMode.touch, true)]
+    public void ControlTypeAndSpeedUnit_ReachTheRideBikeAndItsHud(ControlChoice type, ControlMode mode, bool tilt)
     {
         using var f = new CityFixture();
         var settings = f.Game.Host.Services.Get<GameSettings>();
@@ -194,13 +194,17 @@ public sealed class SettingsScreenTests
         Assert.Equal(tilt ? TiltSource.Mouse : TiltSource.Off, f.Game.Host.Input.TiltSource);
 
         f.Gm.bikeHud!.Show(3, 60f, 3000f, 0f);
-        Assert.Equal(("80", "km/h"), (f.Gm.speedText!.Text, f.Gm.speedText.Node.Parent!.Find("Unit")!.GetComponent<Torvane.Engine.UI.UIText>()!.Text));
+        Assert.Equal(("80", "km/h"), (f.Gm.speedText!.Text, f.Gm.speedText.Node.Parent!.Find("SpeedUnit")!.GetComponent<Torvane.Engine.UI.UIText>()!.Text));
 
-        // A new bike (another city) gets the same control type.
-        settings.SetControlType(ControlType.Keyboard);
+        // Changed on the settings screen mid-ride, it takes the ride bike at once, and the next bike too.
+        var other = type == ControlChoice.Keyboard ? ControlChoice.Buttons : ControlChoice.Keyboard;
+        settings.SetControlType(other);
+        f.Game.Frames(1);
+        var expected = other == ControlChoice.Keyboard ? ControlMode.simple : ControlMode.touch;
+        Assert.Equal(expected, f.Gm.bikeScript!.controlMode);
         f.Click("GamePlay/City");
         f.Click("CitySelectionPanel/City1");
         f.Game.Frames(1);
-        Assert.Equal(ControlMode.simple, f.Gm.bikeScript!.controlMode);
+        Assert.Equal(expected, f.Gm.bikeScript!.controlMode);
     }
 }

@@ -7,7 +7,7 @@ namespace Torvane.Game.Content.UI;
 /// <summary>
 /// The desktop's screens over the game flow: settings, key bindings, the controls help and photo mode. The
 /// back key closes the topmost of them before the flow sees it; F1 opens the help (pausing a ride first); during
-/// a ride the pause and camera actions work as the HUD's buttons do.
+/// a ride the camera action works as the HUD's button does (the flow itself answers the pause action).
 /// </summary>
 public sealed class MenuOverlays : Component
 {
@@ -54,9 +54,7 @@ public sealed class MenuOverlays : Component
             }
             return;
         }
-        if (Shown != null) return;
-        if (Input.GetActionDown(InputAction.Pause) && (Riding() || Flow.Screen == "Pause")) Flow.Pause_Resume();
-        else if (Input.GetActionDown(InputAction.Camera) && Riding()) Flow.ChangeCamera();
+        if (Shown == null && Input.GetActionDown(InputAction.Camera) && Riding()) Flow.ChangeCamera();
     }
 
     private bool Riding() => Flow.Screen is "Ride" or "MissionRide";

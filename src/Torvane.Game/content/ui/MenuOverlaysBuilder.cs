@@ -19,6 +19,7 @@ public static class MenuOverlaysBuilder
         overlays.Bindings = KeyBindingPanelBuilder.Build(canvas, settings);
         overlays.Help = ControlsHelpBuilder.Build(canvas);
         gm.CloseOverlay = overlays.CloseTop;
+        gm.OverlayShown = () => overlays.Shown != null;
 
         // Top centre under the coins, clear of the gauges and of the F3 figures on the left.
         var hint = UiKit.Panel(gm.GamePlay, "RideHint", Screens.Top, new Vector2(0, 146), new Vector2(720, 50), new Color(0.05f, 0.06f, 0.1f, 0.82f), 16);
@@ -33,7 +34,7 @@ public static class MenuOverlaysBuilder
         var veilImage = veil.AddComponent(new UIImage { Color = new Color(0.02f, 0.03f, 0.06f, 0f), RaycastTarget = false });
         fadeCanvas.AddComponent(new ScreenFade { Flow = gm, Overlays = overlays, Veil = veilImage });
 
-        var unit = gm.speedText?.Node.Parent?.Find("Unit")?.GetComponent<UIText>();
+        var unit = gm.speedText?.Node.Parent?.Find("SpeedUnit")?.GetComponent<UIText>();
         canvas.AddComponent(new RideOptionsApplier { Settings = settings, Flow = gm, UnitLabel = unit });
     }
 

@@ -5,6 +5,7 @@ using Torvane.Engine.Hosting;
 using Torvane.Engine.Input;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
+using Torvane.Game.Game;
 using Torvane.Game.Game.Settings;
 
 namespace Torvane.Game.Content.UI;
@@ -137,11 +138,11 @@ public static class SettingsPanelBuilder
     {
         Row(tab, 0, "ControlType", "Control type", version,
             () => ControlNames[(int)s.ControlType],
-            dir => s.SetControlType((ControlType)OptionRow.Pick((int)s.ControlType, ControlNames.Length, dir)));
+            dir => s.SetControlType((ControlChoice)OptionRow.Pick((int)s.ControlType, ControlNames.Length, dir)));
         Row(tab, 1, "TiltSource", "Tilt with", version,
             () => s.TiltSource == TiltSource.Pad ? "Pad stick" : "Mouse",
             _ => s.SetTiltSource(s.TiltSource == TiltSource.Pad ? TiltSource.Mouse : TiltSource.Pad),
-            available: () => s.ControlType == ControlType.Tilt);
+            available: () => s.ControlType == ControlChoice.Tilt);
         Row(tab, 2, "SpeedUnit", "Speed shown in", version,
             () => SpeedUnitNames[(int)s.SpeedUnit],
             dir => s.SetSpeedUnit((SpeedUnit)OptionRow.Pick((int)s.SpeedUnit, SpeedUnitNames.Length, dir)));

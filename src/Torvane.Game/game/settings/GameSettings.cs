@@ -43,7 +43,7 @@ public sealed class GameSettings
     /// <summary>Bumped on every change.</summary>
     public int Version { get; private set; }
 
-    public ControlType ControlType { get; private set; }
+    public ControlChoice ControlType { get; private set; }
     public TiltSource TiltSource { get; private set; }
     public SpeedUnit SpeedUnit { get; private set; }
     public float UiScale => _host.UI.Scale;
@@ -143,12 +143,15 @@ public sealed class GameSettings
         Version++;
     }
 
-    /// <summary>Sets the control type; tilt with no tilt source picked takes the mouse, so tilting does something.</summary>
-    public void SetControlType(ControlType type)
+    /// <summary>
+    /// Sets the control type each city scene starts with (the ride HUD's buttons change it for that scene only); tilt
+    /// with no tilt source picked takes the mouse, so tilting does something.
+    /// </summary>
+    public void SetControlType(ControlChoice type)
     {
         ControlType = type;
         _store.Set(ControlKey, ControlNames[(int)type]);
-        if (type == ControlType.Tilt && TiltSource == TiltSource.Off) SetTiltSource(TiltSource.Mouse);
+        if (type == ControlChoice.Tilt && TiltSource == TiltSource.Off) SetTiltSource(TiltSource.Mouse);
         Version++;
     }
 
@@ -257,7 +260,7 @@ public sealed class GameSettings
         _host.Quality.SetParts(ReadPart(DrawDistanceKey, 100f, 5000f), ReadPart(FogKey, 0.3f, 2f), ReadPart(ParticlesKey, 0f, 1f));
 
         _host.Display.Load(_store, log);
-        ControlType = (ControlType)ReadChoice(ControlKey, ControlNames, 0);
+        ControlType = (ControlChoice)ReadChoice(ControlKey, ControlNames, 0);
         TiltSource = (TiltSource)ReadChoice(TiltKey, TiltNames, 0);
         _host.Input.TiltSource = TiltSource;
         _host.UI.Scale = ReadFloat(UiScaleKey, Engine.UI.UISystem.MinScale, 1f, 1f);

@@ -1,12 +1,12 @@
 using Torvane.Engine;
 using Torvane.Engine.UI;
-using Torvane.Game.Bike;
 
 namespace Torvane.Game.Game.Settings;
 
 /// <summary>
-/// Puts the player's control type on each new ride bike (and on the ride bike when the setting changes), and
-/// the chosen speed unit on the HUD's speed figure and its label.
+/// Starts the city scene with the player's stored control type (the ride HUD's buttons change it for the scene, as
+/// the flow keeps it for each new bike), applies a change made on the settings screen at once, and puts the chosen
+/// speed unit on the HUD's speed figure and its label.
 /// </summary>
 public sealed class RideOptionsApplier : Component
 {
@@ -17,23 +17,26 @@ public sealed class RideOptionsApplier : Component
     public GameManager Flow = null!;
     public UIText? UnitLabel;
 
-    private BikeControl? _bike;
-    private ControlType _type;
+    private ControlChoice _stored;
     private int _version = -1;
+
+    public override void OnStart()
+    {
+        _stored = Settings.ControlType;
+        Flow.controlChoice = _stored;
+    }
 
     public override void OnUpdate()
     {
-        var bike = Flow.bikeScript;
-        if (bike != null && (bike != _bike || Settings.ControlType != _type))
-        {
-            _bike = bike;
-            _type = Settings.ControlType;
-            bike.controlMode = _type == ControlType.Keyboard ? ControlMode.simple : ControlMode.touch;
-            bike.useTilt = _type == ControlType.Tilt;
-            Flow.LRBtn.SetActive(!bike.useTilt);
-        }
         if (Settings.Version == _version) return;
         _version = Settings.Version;
+        if (Settings.ControlType != _stored)
+        {
+            // Chosen on the settings screen now: the ride (if any) takes it as the HUD's buttons would give it.
+            _stored = Settings.ControlType;
+            if (_stored == ControlChoice.Keyboard) Flow.ControlTypeKeyboard();
+            else Flow.ControlType(_stored == ControlChoice.Tilt);
+        }
         if (Flow.bikeHud != null) Flow.bikeHud.SpeedScale = Scale(Settings.SpeedUnit);
         if (UnitLabel != null) UnitLabel.Text = Label(Settings.SpeedUnit);
     }
