@@ -82,7 +82,12 @@ public sealed class PhotoAndHelpTests
         Assert.Equal("Pause", f.Screen);
         f.Game.PressKey(Key.C);
         Assert.Equal(1, chase.Switch);
-        f.Game.Frames(1);
+
+        // Over the pause menu, the settings keep the pause key from resuming behind them.
+        f.Click("PausePanel/Body/Settings");
+        f.Game.PressKey(Key.P);
+        Assert.Equal(("Pause", "Settings"), (f.Screen, f.Game.Get<MenuOverlays>().Shown));
+        f.Back();
         f.Game.PressKey(Key.P);
         Assert.Equal("Ride", f.Screen);
     }
