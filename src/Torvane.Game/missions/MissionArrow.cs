@@ -1,0 +1,53 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Rendering;
+using Torvane.Game.Game;
+
+namespace Torvane.Game.Missions;
+
+/// <summary>
+/// The guide arrow that floats over the bike during a mission and points along the ground at the next
+/// checkpoint, pickup or enemy: green for courses, gold for pickups, red for enemies.
+/// </summary>
+public sealed class MissionArrow : Component
+{
+    /// <summary>The arrow's model (a child); shown only while there is somewhere to point.</summary>
+    public Node? model;
+    public Material? material;
+    /// <summary>Height over the bike's origin, metres.</summary>
+    public float height = 2.6f;
+    /// <summary>Turn rate, degrees per second.</summary>
+    public float turnRate = 540f;
+
+    public static readonly Color Course = Color.FromHex(0x3EE6A0);
+    public static readonly Color Pickup = Color.FromHex(0xFFC42E);
+    public static readonly Color Enemy = Color.FromHex(0xFF3B3B);
+
+    private float _yaw;
+    private float _bob;
+
+    /// <summary>Whether the arrow showed in the last frame.</summary>
+    public bool Showing => model != null && model.ActiveSelf;
+
+    public override void OnLateUpdate()
+    {
+        var gm = GameManager.Instance;
+        var view = MissionView.Current();
+        var bike = MissionBike.Node;
+        bool show = gm != null && gm.MissionContinue && gm.GamePlay.ActiveSelf && bike != null && view != null;
+        Vector3 target = default;
+        if (show) show = view!.TryTarget(out target);
+        if (model != null && model.ActiveSelf != show) model.SetActive(show);
+        if (!show) return;
+
+        var at = bike!.Position;
+        var to = new Vector3(target.X - at.X, 0f, target.Z - at.Z);
+        float want = to.LengthSquared() > 1e-4f ? MathF.Atan2(to.X, to.Z) * Rotations.Rad2Deg : _yaw;
+        float delta = ((want - _yaw) % 360f + 540f) % 360f - 180f;
+        _yaw += Math.Clamp(delta, -turnRate * Time.DeltaTime, turnRate * Time.DeltaTime);
+        _bob += Time.DeltaTime;
+        Node.SetPositionAndRotation(at + new Vector3(0f, height + 0.12f * MathF.Sin(_bob * 3f), 0f), Rotations.Euler(0f, _yaw, 0f));
+        if (material != null)
+            material.Color = view!.HasEnemy ? Enemy : view.Kind == "pickup" ? Pickup : Course;
+    }
+}
