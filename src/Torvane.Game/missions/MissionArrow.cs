@@ -15,7 +15,9 @@ public sealed class MissionArrow : Component
     public Node? model;
     public Material? material;
     /// <summary>Height over the bike's origin, metres.</summary>
-    public float height = 2.6f;
+    public float height = 2.0f;
+    /// <summary>Tilt, degrees (negative lifts the tip), so the chase camera behind and a little above sees the top face rather than the edge.</summary>
+    public float tilt = -30f;
     /// <summary>Turn rate, degrees per second.</summary>
     public float turnRate = 540f;
 
@@ -46,7 +48,7 @@ public sealed class MissionArrow : Component
         float delta = ((want - _yaw) % 360f + 540f) % 360f - 180f;
         _yaw += Math.Clamp(delta, -turnRate * Time.DeltaTime, turnRate * Time.DeltaTime);
         _bob += Time.DeltaTime;
-        Node.SetPositionAndRotation(at + new Vector3(0f, height + 0.12f * MathF.Sin(_bob * 3f), 0f), Rotations.Euler(0f, _yaw, 0f));
+        Node.SetPositionAndRotation(at + new Vector3(0f, height + 0.12f * MathF.Sin(_bob * 3f), 0f), Rotations.Euler(tilt, _yaw, 0f));
         if (material != null)
             material.Color = view!.HasEnemy ? Enemy : view.Kind == "pickup" ? Pickup : Course;
     }

@@ -35,6 +35,7 @@ public sealed class MissionDump : Component
             target,
             enemy_distance = enemyDistance is { } d && float.IsFinite(d) ? d : (float?)null,
             enemy_health = view?.Takedown != null && gm?.enemyHealthImage != null ? MathF.Round(gm.enemyHealthImage.FillAmount, 4) : (float?)null,
+            arrow = Node.GetComponent<MissionArrow>()?.Showing ?? false,
             markers = Markers(),
         };
     }

@@ -25,7 +25,7 @@ public static class MissionCatalog
         new(10, 2, MissionKind.Pickup, "Ferry Parcel", "A parcel came off the boat at the river. Take it up to the farm before the clock runs out. Traffic is about.", 1500f, Pace: 10.5f, NearWater: true),
         new(11, 1, MissionKind.Checkpoint, "Shield Cells", "Five shield cells are hidden downtown. Grab all five; the cash on the roads stays where it is.", 1150f, MissionLook.Shield),
         new(12, 1, MissionKind.Pickup, "Briefcase", "Collect a briefcase and deliver it across downtown, through the traffic, against the clock.", 1600f, Pace: 10.5f),
-        new(13, 1, MissionKind.Chase, "Getaway", "A getaway car is leaving downtown. Tail it through its ten stops and never fall 100 m behind.", 2300f, EnemySpeed: 72f),
+        new(13, 1, MissionKind.Chase, "Getaway", "A getaway car is leaving downtown. Tail it through its ten stops downtown, and never let it get 100 m away.", 2300f, EnemySpeed: 72f),
         new(14, 1, MissionKind.Checkpoint, "Star Hunt", "Seven stars are shining on the avenues. Collect them all while the city goes about its business.", 1500f, MissionLook.Star, Pace: 10.5f),
         new(15, 2, MissionKind.Checkpoint, "Hill Climb", "Ten gates up and down the hills, with the traffic still on the roads.", 2400f, Pace: 10.5f),
         new(16, 2, MissionKind.Checkpoint, "Coin Trail", "A trail of seven big coins winds through the hills. Ride through every one.", 1500f, MissionLook.Coin),
@@ -33,9 +33,9 @@ public static class MissionCatalog
         new(18, 3, MissionKind.Takedown, "Takedown: Harbour", "A smuggler's car circles the harbour. Stay on its tail, within 15 m, until it gives up. Lose it by 100 m and it is gone.", 1300f, EnemySpeed: 58f),
         new(19, 3, MissionKind.Pickup, "Beach Delivery", "Pick up the cool box at the promenade and take it to the beach party.", 1600f),
         new(20, 3, MissionKind.Checkpoint, "Holiday Gifts", "Ten gifts along the coast road. Every one you catch pops open.", 2100f, MissionLook.Gift),
-        new(21, 4, MissionKind.Chase, "Pit Lane Getaway", "A rival slipped out of the pits. Follow it round its route and never fall 100 m behind.", 2500f, EnemySpeed: 80f),
+        new(21, 4, MissionKind.Chase, "Pit Lane Getaway", "A rival slipped out of the pits. Follow it round its route and never let it get 100 m away.", 2500f, EnemySpeed: 80f),
         new(22, 4, MissionKind.Takedown, "Takedown: Infield", "Catch the rival on the infield roads and stay within 15 m until it pulls over.", 1500f, EnemySpeed: 62f),
-        new(23, 4, MissionKind.Chase, "Last Lap", "The last rival runs for the gate. Tail it through ten stops without falling 100 m behind.", 2600f, EnemySpeed: 84f),
+        new(23, 4, MissionKind.Chase, "Last Lap", "The last rival runs for the gate. Tail it through ten stops, and never let it get 100 m away.", 2600f, EnemySpeed: 84f),
         new(24, 4, MissionKind.Checkpoint, "Grand Prix", "Twenty gates, one full lap of the circuit. Keep it flat out.", 0f, Pace: 14f, OnCircuit: true),
     ];
 

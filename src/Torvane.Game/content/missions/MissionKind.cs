@@ -7,7 +7,7 @@ public enum MissionKind
     Checkpoint = 0,
     /// <summary>Collect something at one place and deliver it at another, against the clock.</summary>
     Pickup = 1,
-    /// <summary>Follow an enemy car through its course without falling 100 m behind.</summary>
+    /// <summary>Follow an enemy car through its course, never more than 100 m from it.</summary>
     Chase = 2,
     /// <summary>Stay on an enemy car's tail until its health is gone.</summary>
     Takedown = 3,

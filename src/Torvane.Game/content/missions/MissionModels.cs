@@ -193,29 +193,18 @@ public static class MissionModels
     /// <summary>A black and white chequer (two by two cells), for banners and flags.</summary>
     public static readonly Texture ChequerTexture = MakeChequer();
 
-    /// <summary>The guide arrow over the bike: a flat chevron pointing along +z.</summary>
+    /// <summary>The guide arrow over the bike: a chunky arrow of bars pointing along +z, about 2 m long.</summary>
     public static Mesh Arrow() => Cached("arrow", mb =>
     {
         var col = Color.White;
-        var tip = new Vector3(0f, 0f, 1.1f);
-        var l = new Vector3(-0.8f, 0f, -0.2f);
-        var r = new Vector3(0.8f, 0f, -0.2f);
-        var nl = new Vector3(-0.32f, 0f, -0.05f);
-        var nr = new Vector3(0.32f, 0f, -0.05f);
-        var tail = new Vector3(0f, 0f, 0.35f);
-        var up = new Vector3(0f, 0.18f, 0f);
-        mb.Triangle(tip + up, r + up, tail + up, col, Vector3.UnitY);
-        mb.Triangle(tip + up, tail + up, l + up, col, Vector3.UnitY);
-        mb.Triangle(tail + up, r + up, nr + up, col, Vector3.UnitY);
-        mb.Triangle(tail + up, nl + up, l + up, col, Vector3.UnitY);
-        var shade = new Color(0.6f, 0.6f, 0.6f);
-        Vector3[] rim = [tip, r, nr, tail, nl, l];
-        for (int i = 0; i < rim.Length; i++)
+        mb.Box(new Vector3(0f, 0f, -0.25f), new Vector3(0.34f, 0.22f, 1.2f), col);
+        // The head: two bars meeting at the tip.
+        var tip = new Vector3(0f, 0f, 0.85f);
+        foreach (float side in new[] { -1f, 1f })
         {
-            var a = rim[i];
-            var b = rim[(i + 1) % rim.Length];
-            var mid = (a + b) * 0.5f;
-            mb.Quad(a, b, b + up, a + up, shade, new Vector3(mid.X, 0f, mid.Z - 0.3f));
+            var dir = Vector3.Normalize(new Vector3(side * 0.75f, 0f, -0.75f));
+            float yaw = MathF.Atan2(dir.X, dir.Z) * Rotations.Rad2Deg;
+            mb.Box(tip + dir * 0.42f, new Vector3(0.34f, 0.22f, 0.95f), Rotations.Euler(0f, yaw, 0f), col);
         }
     });
 

@@ -15,7 +15,10 @@ namespace Torvane.Game.Content.UI;
 /// </summary>
 public static class MissionHudBuilder
 {
-    /// <summary>The HUD pieces, under the ride HUD root. The timer takes the coin counter's place, which a timed mission hides.</summary>
+    /// <summary>
+    /// The HUD pieces, under the ride HUD root: the timer in the coin counter's place (a timed mission hides the
+    /// coins), the counters down the left under the fuel, so the middle stays clear for the guide arrow.
+    /// </summary>
     public static void Build(Node hud, GameManager gm)
     {
         var timer = UiKit.Panel(hud, "Timer_text_obj", Screens.Top, new Vector2(0, 18), new Vector2(220, 64), radius: 16);
@@ -24,28 +27,28 @@ public static class MissionHudBuilder
         timer.SetActive(false);
         gm.Timer_text_obj = timer;
 
-        var course = UiKit.Panel(hud, "checkPointBar", Screens.Top, new Vector2(0, 140), new Vector2(320, 52), radius: 14);
+        var course = UiKit.Panel(hud, "checkPointBar", Screens.TopLeft, new Vector2(20, 146), new Vector2(300, 52), radius: 14);
         UiKit.Label(course, "Count", "00", Screens.Right, new Vector2(-86, 0), new Vector2(60, 46), 32, TextAlign.MiddleRight, bold: true, color: UiKit.Reward);
         UiKit.Label(course, "Caption", "CheckPoint: ", Screens.Left, new Vector2(18, 0), new Vector2(170, 46), 26, TextAlign.MiddleLeft, bold: true);
         UiKit.Label(course, "Total", "/ 10", Screens.Right, new Vector2(-16, 0), new Vector2(66, 46), 26, TextAlign.MiddleLeft);
         course.SetActive(false);
         gm.checkPointBar = course;
 
-        var collected = UiKit.Box(hud, "collectedText", Screens.Top, new Vector2(0, 206), new Vector2(420, 60));
+        var collected = UiKit.Box(hud, "collectedText", Screens.Top, new Vector2(0, 128), new Vector2(420, 60));
         UiKit.Label(collected, "Text", "COLLECTED!", Screens.Center, Vector2.Zero, new Vector2(420, 60), 44, bold: true, color: UiKit.Reward);
         collected.SetActive(false);
         gm.collectedText = collected;
 
-        var dist = UiKit.Panel(hud, "dist_bar_enemy", Screens.Top, new Vector2(0, 198), new Vector2(320, 48), radius: 12);
+        var dist = UiKit.Panel(hud, "dist_bar_enemy", Screens.TopLeft, new Vector2(20, 206), new Vector2(300, 48), radius: 12);
         UiKit.Label(dist, "Caption", "TARGET", Screens.Left, new Vector2(16, 0), new Vector2(110, 40), 22, TextAlign.MiddleLeft, bold: true, color: Screens.Danger);
         gm.distText = UiKit.Label(dist, "distText", "0", Screens.Right, new Vector2(-92, 0), new Vector2(80, 40), 30, TextAlign.MiddleRight, bold: true);
         UiKit.Label(dist, "Unit", "m / 100", Screens.Right, new Vector2(-12, 0), new Vector2(80, 40), 20, TextAlign.MiddleLeft);
         dist.SetActive(false);
         gm.dist_bar_enemy = dist;
 
-        var health = UiKit.Panel(hud, "health_bar_enemy", Screens.Top, new Vector2(0, 252), new Vector2(320, 40), radius: 12);
+        var health = UiKit.Panel(hud, "health_bar_enemy", Screens.TopLeft, new Vector2(20, 262), new Vector2(300, 40), radius: 12);
         UiKit.Label(health, "Caption", "HEALTH", Screens.Left, new Vector2(14, 0), new Vector2(90, 34), 20, TextAlign.MiddleLeft, bold: true);
-        gm.enemyHealthImage = UiKit.Bar(health, "enemyHealthImage", Screens.Right, new Vector2(-14, 0), new Vector2(200, 16), Screens.Danger, 1);
+        gm.enemyHealthImage = UiKit.Bar(health, "enemyHealthImage", Screens.Right, new Vector2(-14, 0), new Vector2(180, 16), Screens.Danger, 1);
         health.SetActive(false);
         gm.health_bar_enemy = health;
     }
