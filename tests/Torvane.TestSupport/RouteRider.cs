@@ -28,7 +28,7 @@ public sealed class RouteRider
     }
 
     /// <summary>Sideways acceleration the rider allows in a bend, m/s².</summary>
-    public float CornerGrip { get; set; } = 6.2f;
+    public float CornerGrip { get; set; } = 5.5f;
     /// <summary>An extra speed limit each step (following an enemy), m/s; null for none.</summary>
     public Func<float?>? SpeedCap { get; set; }
 
@@ -63,34 +63,66 @@ public sealed class RouteRider
         _index = best;
 
         float s = _dist[_index];
-        var aim = At(s + 4f + 0.45f * speed, out _);
+        float dt = _host.Time.FixedDeltaTime;
+
+        // Backing out after running into something, as a rider would.
+        if (_reverse > 0f)
+        {
+            _reverse -= _host.Time.DeltaTime;
+            _host.Input.SetAxisOverride("Horizontal", -_lastSteer);
+            _host.Input.SetAxisOverride("Vertical", -1f);
+            return;
+        }
+
+        var aim = At(s + 3f + 0.35f * speed, out _);
         var to = new Vector3(aim.X - pos.X, 0f, aim.Z - pos.Z);
         float angle = SignedAngle(heading, to);
-        float steer = Math.Clamp(angle / 18f, -1f, 1f);
+        // Heading error plus a pull back onto the line: a point off to one side steers in harder.
+        var onLine = At(s, out var lineDir);
+        var right = new Vector3(lineDir.Z, 0f, -lineDir.X);
+        float offset = Vector3.Dot(new Vector3(pos.X - onLine.X, 0f, pos.Z - onLine.Z), right);
+        float steer = Math.Clamp(angle / 16f - offset * 0.15f, -1f, 1f);
+        _lastSteer = steer;
 
-        // The sharpest turn within the braking window ahead sets the speed.
-        float window = 12f + speed * speed / (2f * 7f);
+        // The sharpest turn within the braking window ahead sets the speed: each bend is taken as if it all
+        // happened over the last half of the distance to it, and the rider brakes down to it at 4.5 m/s².
+        const float braking = 4.5f;
+        float window = 15f + speed * speed / (2f * braking);
         At(s, out var now);
         float desired = 60f;
-        for (int k = 1; k <= 6; k++)
+        for (int k = 1; k <= 8; k++)
         {
-            float ahead = window * k / 6f;
+            float ahead = window * k / 8f;
             At(s + ahead, out var later);
             float bend = MathF.Acos(Math.Clamp(Vector3.Dot(now, later), -1f, 1f));
             if (bend < 0.05f) continue;
-            float radius = MathF.Max(ahead, 8f) / bend;
-            // Speed that still allows braking down to the bend's speed over the distance to it.
+            float radius = MathF.Max(ahead * 0.5f, 6f) / bend;
             float vBend = MathF.Sqrt(CornerGrip * radius);
-            desired = MathF.Min(desired, MathF.Sqrt(vBend * vBend + 2f * 6f * MathF.Max(0f, ahead - 10f)));
+            desired = MathF.Min(desired, MathF.Sqrt(vBend * vBend + 2f * braking * MathF.Max(0f, ahead * 0.5f - 5f)));
         }
+        // No throttle while still turning hard or well off the line; brake when badly off course.
+        float off = MathF.Abs(angle);
+        if (off > 20f || MathF.Abs(offset) > 2.5f) desired = MathF.Min(desired, MathF.Max(8f, speed - 1f));
+        if (off > 50f) desired = MathF.Min(desired, 7f);
         if (SpeedCap?.Invoke() is { } cap) desired = MathF.Min(desired, cap);
         if (!_closed && s >= Length - 3f) desired = 0f;
         Desired = desired;
 
-        float throttle = speed < desired ? 1f : speed > desired + 1.5f ? -1f : 0.25f;
+        if (desired > 2f && speed < 1f) _stuck += dt;
+        else _stuck = 0f;
+        if (_stuck > 2f)
+        {
+            _stuck = 0f;
+            _reverse = 1.5f;
+        }
+
+        // Brakes only while rolling: held at a standstill they would select reverse.
+        float throttle = speed < desired ? 1f : speed > desired + 1.5f && speed > 2f ? -1f : desired < 0.5f ? 0f : 0.25f;
         _host.Input.SetAxisOverride("Horizontal", steer);
         _host.Input.SetAxisOverride("Vertical", throttle);
     }
+
+    private float _stuck, _reverse, _lastSteer;
 
     /// <summary>Lets go of the controls.</summary>
     public void Release()

@@ -16,13 +16,11 @@ internal sealed class MissionPlayer(CityFixture f)
     public GameManager Gm => f.Gm;
     public Rigidbody Body => Gm.Player!.GetComponent<Rigidbody>()!;
 
-    /// <summary>Puts the bike at a point at rest, facing <paramref name="heading"/> (a horizontal direction).</summary>
+    /// <summary>Puts the bike at a point at rest, facing <paramref name="heading"/> (a horizontal direction), as the runner's teleport does.</summary>
     public void Teleport(Vector3 at, Vector3? heading = null)
     {
-        Body.Position = at + new Vector3(0f, 0.4f, 0f);
-        if (heading is { } h && h.LengthSquared() > 1e-4f) Body.Rotation = Rotations.LookRotation(new Vector3(h.X, 0f, h.Z));
-        Body.Velocity = Vector3.Zero;
-        Body.AngularVelocity = Vector3.Zero;
+        float yaw = heading is { } h && h.LengthSquared() > 1e-4f ? MathF.Atan2(h.X, h.Z) * Rotations.Rad2Deg : Rotations.ToEuler(Body.Rotation).Y;
+        Gm.bikeScript!.TeleportTo(at + new Vector3(0f, 0.4f, 0f), yaw);
     }
 
     /// <summary>The marker of mission <paramref name="number"/> in the live city.</summary>

@@ -13,7 +13,7 @@ public sealed record MissionDefinition(
     string Brief,
     float RouteLength,
     MissionLook Look = MissionLook.Gate,
-    float Pace = 12f,
+    float Pace = MissionCatalog.CityPace,
     float EnemySpeed = 0f,
     bool NearWater = false,
     bool OnCircuit = false)

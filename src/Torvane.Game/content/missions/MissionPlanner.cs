@@ -20,7 +20,7 @@ public static class MissionPlanner
     /// <summary>Seconds added to every limit for the start and a slip or two.</summary>
     public const float LimitSlack = 12f;
     /// <summary>The takedowns' clock: time to catch the car and about 17.5 s of pressure, with room for a lost tail.</summary>
-    public const int TakedownLimit = 150;
+    public const int TakedownLimit = 120;
 
     /// <param name="lengthScale">Shrinks the routes (the flat stand-in cities are small).</param>
     /// <param name="waterHints">Points beside water, where the water missions start.</param>
@@ -207,15 +207,28 @@ public static class MissionPlanner
                 var p = route.Points[i];
                 var l = finder.Network.Lanes[lane];
                 if (Flat(p - l.P0) < 8f || Flat(p - l.P3) < 8f) continue;
+                // Not in a bend, where riders cut across the kerb.
+                if (Turn(route, i, 12f) > 0.35f) continue;
                 var sample = Nearest(strip, p);
                 var heading = route.Points[i + 1] - route.Points[i - 1];
-                gate = new GatePlace(sample.Center with { Y = p.Y }, Yaw(heading), Vector3.Distance(sample.LeftEdge, sample.RightEdge));
+                // The road's centre on the cross-section through the rider's point.
+                var middle = p + sample.Right * Vector3.Dot(sample.Center - p, sample.Right);
+                gate = new GatePlace(middle with { Y = p.Y }, Yaw(heading), Vector3.Distance(sample.LeftEdge, sample.RightEdge));
                 lanePoint = p;
                 return true;
             }
             if (!inReach) return false;
         }
         return false;
+    }
+
+    /// <summary>How much the route turns within <paramref name="reach"/> metres either side of point <paramref name="i"/>, radians.</summary>
+    private static float Turn(RoadRoute route, int i, float reach)
+    {
+        float s = route.Distances[i];
+        route.At(s - reach, out var before);
+        route.At(s + reach, out var after);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(before, after), -1f, 1f));
     }
 
     private static RoadSample Nearest(RoadStrip strip, Vector3 p)

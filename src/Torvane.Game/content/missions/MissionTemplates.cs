@@ -66,8 +66,8 @@ public static class MissionTemplates
         {
             var gate = plan.CheckPoints[i];
             var cp = Place(holder, "CheckPoint" + (i + 1), gate.Position, gate.Yaw);
-            var box = cp.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 3f, 0f), Size = new Vector3(gate.Width + 3f, 7f, 6f) });
-            _ = box;
+            // Wider than the road by a pavement each side, so a rider on the kerb still counts.
+            cp.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 3f, 0f), Size = new Vector3(gate.Width + 6f, 7f, 6f) });
             cp.AddComponent(new checkPoint_course { hc = hc });
             var visual = Child(cp, "Marker", Vector3.Zero);
             if (look == MissionLook.Gate) GateVisual(visual, gate.Width, i == plan.CheckPoints.Count - 1 ? MissionModels.Mint : MissionModels.Orange);
