@@ -166,7 +166,7 @@ public static class MissionPlanner
             }
             case MissionKind.Takedown:
             {
-                var loop = finder.Loop(start, length * 0.75f, length * 1.6f, rnd);
+                var loop = finder.Loop(start, length * 0.75f, length * 2.5f, rnd);
                 if (loop == null) return null;
                 var route = finder.Build(loop, startT, closed: true);
                 return new MissionPlan

@@ -26,6 +26,8 @@ public sealed class EnemyCarController : Component
     public float brakeTorque = 2600f;
     /// <summary>Sideways acceleration the driver allows itself in a bend, m/s².</summary>
     public float cornerGrip = 6.5f;
+    /// <summary>Deceleration the driver plans its braking with, m/s².</summary>
+    public float braking = 5f;
     /// <summary>Steering rate, degrees per second.</summary>
     public float steerRate = 140f;
 
@@ -62,8 +64,7 @@ public sealed class EnemyCarController : Component
         if (tracker != null)
         {
             if (tracker.Finished) desired = 0f;
-            float bend = tracker.BendAngle * Rotations.Deg2Rad;
-            if (bend > 0.08f) desired = MathF.Min(desired, MathF.Sqrt(cornerGrip * tracker.BendWindow / bend));
+            desired = MathF.Min(desired, BendSpeed(tracker, MathF.Max(0f, Speed)));
         }
         // Never faster than the steering can follow: a hard lock means a slow corner now.
         desired = MathF.Min(desired, MathHelpers.Blend(desired, 6f, MathF.Abs(wantSteer) / maxSteerAngle));
@@ -100,6 +101,28 @@ public sealed class EnemyCarController : Component
             float steer = i < 2 ? _steer : 0f;
             wheelModels[i].LocalRotation = Rotations.Euler(0f, steer, 0f) * Rotations.Euler(_spin[i], 0f, 0f);
         }
+    }
+
+    /// <summary>
+    /// The fastest the car may go now and still take every bend within its braking distance: each bend is taken
+    /// as if its whole turn came in the last half of the way to it (junction corners are tight), m/s.
+    /// </summary>
+    private float BendSpeed(RouteProgressTracker t, float speed)
+    {
+        if (t.circuit is not { Count: > 1 } circuit) return float.MaxValue;
+        float window = 15f + speed * speed / (2f * braking);
+        circuit.GetRoutePoint(t.progressDistance, out var now);
+        float best = float.MaxValue;
+        for (int k = 1; k <= 6; k++)
+        {
+            float ahead = window * k / 6f;
+            circuit.GetRoutePoint(t.progressDistance + ahead, out var later);
+            float bend = MathF.Acos(Math.Clamp(Vector3.Dot(now, later), -1f, 1f));
+            if (bend < 0.08f) continue;
+            float vBend = MathF.Sqrt(cornerGrip * MathF.Max(ahead * 0.5f, 5f) / bend);
+            best = MathF.Min(best, MathF.Sqrt(vBend * vBend + 2f * braking * MathF.Max(0f, ahead * 0.5f - 4f)));
+        }
+        return best;
     }
 
     /// <summary>Puts the car back on its route where its progress is, facing the way on, at rest.</summary>

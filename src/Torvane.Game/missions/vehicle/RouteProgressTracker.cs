@@ -17,9 +17,6 @@ public sealed class RouteProgressTracker : Component
     /// <summary>How far ahead of the vehicle the target sits, metres, plus seconds of the vehicle's speed.</summary>
     public float lookAheadForTargetOffset = 9f;
     public float lookAheadForTargetFactor = 0.45f;
-    /// <summary>How far ahead the driver looks for the next bend, metres, plus seconds of speed.</summary>
-    public float lookAheadForSpeedOffset = 12f;
-    public float lookAheadForSpeedFactor = 1.5f;
     /// <summary>Point-to-point: how near a waypoint counts as reached, metres.</summary>
     public float pointToPointThreshold = 6f;
     /// <summary>The point the driver steers at (world frame).</summary>
@@ -29,12 +26,6 @@ public sealed class RouteProgressTracker : Component
     public float progressDistance;
     /// <summary>Point-to-point: index of the waypoint aimed at.</summary>
     public int progressNum;
-
-    /// <summary>How sharply the route turns over the speed look-ahead, degrees (0 straight, 180 a hairpin).</summary>
-    public float BendAngle { get; private set; }
-
-    /// <summary>The distance <see cref="BendAngle"/> was measured over, metres.</summary>
-    public float BendWindow { get; private set; } = 1f;
 
     /// <summary>An open route has been driven to its end.</summary>
     public bool Finished => circuit != null && !circuit.Loop && progressDistance >= circuit.Length - 0.5f;
@@ -107,17 +98,6 @@ public sealed class RouteProgressTracker : Component
             var aim = circuit.GetRoutePoint(progressDistance + lookAheadForTargetOffset + lookAheadForTargetFactor * speed, out var aimDir);
             target.SetPositionAndRotation(aim, Rotations.LookRotation(aimDir));
         }
-
-        // The sharpest turn within the speed look-ahead, sampled at three points so an S-bend is not missed.
-        circuit.GetRoutePoint(progressDistance, out var now);
-        float window = lookAheadForSpeedOffset + lookAheadForSpeedFactor * speed, minDot = 1f;
-        for (int k = 1; k <= 3; k++)
-        {
-            circuit.GetRoutePoint(progressDistance + window * k / 3f, out var later);
-            minDot = MathF.Min(minDot, Vector3.Dot(now, later));
-        }
-        BendAngle = MathF.Acos(Math.Clamp(minDot, -1f, 1f)) * Rotations.Rad2Deg;
-        BendWindow = window;
     }
 
     private Vector3 VehiclePosition() => Node.GetComponent<Rigidbody>()?.Position ?? Node.Position;
