@@ -18,12 +18,20 @@ public sealed class MissionArrow : Component
     public float height = 2.0f;
     /// <summary>Tilt, degrees (negative lifts the tip), so the chase camera behind and a little above sees the top face rather than the edge.</summary>
     public float tilt = -30f;
+    /// <summary>Within this distance an enemy ahead is left to the eye, metres.</summary>
+    public float enemyInSight = 50f;
     /// <summary>Turn rate, degrees per second.</summary>
     public float turnRate = 540f;
 
     public static readonly Color Course = Color.FromHex(0x3EE6A0);
     public static readonly Color Pickup = Color.FromHex(0xFFC42E);
     public static readonly Color Enemy = Color.FromHex(0xFF3B3B);
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        var f = new Vector3(v.X, 0f, v.Z);
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
 
     private float _yaw;
     private float _bob;
@@ -39,11 +47,13 @@ public sealed class MissionArrow : Component
         bool show = gm != null && gm.MissionContinue && gm.GamePlay.ActiveSelf && bike != null && view != null;
         Vector3 target = default;
         if (show) show = view!.TryTarget(out target);
+        var at = bike?.Position ?? default;
+        var to = new Vector3(target.X - at.X, 0f, target.Z - at.Z);
+        // An enemy straight ahead and near is plain to see (its diamond marks it): the arrow would only hide it.
+        if (show && view!.HasEnemy && to.Length() < enemyInSight && Vector3.Dot(Vector3.Normalize(to), Flat(bike!.Forward)) > 0.85f) show = false;
         if (model != null && model.ActiveSelf != show) model.SetActive(show);
         if (!show) return;
 
-        var at = bike!.Position;
-        var to = new Vector3(target.X - at.X, 0f, target.Z - at.Z);
         float want = to.LengthSquared() > 1e-4f ? MathF.Atan2(to.X, to.Z) * Rotations.Rad2Deg : _yaw;
         float delta = ((want - _yaw) % 360f + 540f) % 360f - 180f;
         _yaw += Math.Clamp(delta, -turnRate * Time.DeltaTime, turnRate * Time.DeltaTime);

@@ -21,8 +21,8 @@ public sealed class MissionDump : Component
         var gm = GameManager.Instance;
         int m = Prefs.GetInt(PrefsKeys.LevelsNewPark);
         var view = MissionView.Current();
-        object? target = null;
-        if (view != null && view.TryTarget(out var t)) target = Round(t);
+        var targetNode = view?.TargetNode();
+        object? target = targetNode != null ? Round(targetNode.Position) : null;
         float? enemyDistance = view is { HasEnemy: true } ? MathF.Round(MissionBike.DistanceTo(view.Enemy!.Node.Position), 2) : null;
         return new
         {
@@ -33,8 +33,11 @@ public sealed class MissionDump : Component
             checkpoints_crossed = view?.Course != null ? checkPoint_course.checkPointCrossed : (int?)null,
             checkpoints_total = view?.Course?.CourseLength(m),
             target,
+            target_heading = targetNode != null ? MathF.Round(Rotations.ToEuler(targetNode.Rotation).Y, 1) : (float?)null,
             enemy_distance = enemyDistance is { } d && float.IsFinite(d) ? d : (float?)null,
             enemy_health = view?.Takedown != null && gm?.enemyHealthImage != null ? MathF.Round(gm.enemyHealthImage.FillAmount, 4) : (float?)null,
+            enemy_heading = view is { HasEnemy: true } ? MathF.Round(Rotations.ToEuler(view.Enemy!.Node.Rotation).Y, 1) : (float?)null,
+            checkpoint = view?.Course?.Current is { } cp ? Round(cp.Position) : null,
             arrow = Node.GetComponent<MissionArrow>()?.Showing ?? false,
             markers = Markers(),
         };

@@ -54,23 +54,18 @@ public sealed class MissionView
     /// </summary>
     public bool TryTarget(out Vector3 target)
     {
-        if (HasEnemy)
-        {
-            target = Enemy!.Node.Position;
-            return true;
-        }
-        if (Course?.Current is { } cp && cp.ActiveInHierarchy)
-        {
-            target = cp.Position;
-            return true;
-        }
+        var node = TargetNode();
+        target = node?.Position ?? default;
+        return node != null;
+    }
+
+    /// <summary>The node <see cref="TryTarget"/> points at, or null.</summary>
+    public Node? TargetNode()
+    {
+        if (HasEnemy) return Enemy!.Node;
+        if (Course?.Current is { } cp && cp.ActiveInHierarchy) return cp;
         foreach (var s in Stages)
-        {
-            if (!s.Armed) continue;
-            target = s.Node.Position;
-            return true;
-        }
-        target = default;
-        return false;
+            if (s.Armed) return s.Node;
+        return null;
     }
 }

@@ -12,13 +12,6 @@ namespace Torvane.Game.Tests.Missions;
 [Collection(GameFlowCollection.Name)]
 public sealed class PickupAndHazardTests
 {
-    private sealed class RecordingAnalytics : IAnalyticsService
-    {
-        public readonly List<string> Events = new();
-        public void LogEvent(string name, (string Name, string Value)[] parameters) =>
-            Events.Add(name + ":" + string.Join(",", parameters.Select(p => p.Name + "=" + p.Value)));
-    }
-
     private static Node Cash(MissionBench b, Vector3 at)
     {
         var c = b.Trigger("Cash", at, null, new cash_pickers());

@@ -69,7 +69,7 @@ public static class MissionHudBuilder
         var root = scene.CreateNode("MissionArrow");
         root.Layer = MissionTemplates.Layer;
         var material = new Material("Mission arrow", MissionArrow.Course) { VertexColors = true, Unlit = true };
-        var model = new Node("Model") { Layer = MissionTemplates.Layer, LocalScale = new Vector3(0.9f, 0.9f, 0.9f) };
+        var model = new Node("Model") { Layer = MissionTemplates.Layer, LocalScale = new Vector3(0.55f, 0.55f, 0.55f) };
         model.AddComponent(new MeshRenderer { Mesh = MissionModels.Arrow(), Material = material });
         model.SetParent(root, false);
         model.SetActive(false);
