@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
 using Torvane.Game.Missions;
 
 namespace Torvane.Game.Content.Missions;
@@ -12,6 +13,30 @@ public static class MissionLayerBuilder
     {
         foreach (var plan in plans) Marker(holder.missionPrefab!, plan);
         for (int i = 0; i < cash.Count; i++) Cash(holder.pickUps!, "Cash" + i, cash[i]);
+        Balloons(holder.Node, plans);
+    }
+
+    private static readonly (Color, Color)[] BalloonColours =
+    [
+        (Color.FromHex(0xE8473C), Color.FromHex(0xF5D547)),
+        (Color.FromHex(0x2F8FD6), Color.FromHex(0xF2F2F2)),
+    ];
+
+    /// <summary>Hot-air balloons that drift between points high over the city's markers (movers with no rider).</summary>
+    private static void Balloons(Node layer, IReadOnlyList<MissionPlan> plans)
+    {
+        if (plans.Count < 2) return;
+        var movers = MissionTemplates.Child(layer, "Movers", Vector3.Zero);
+        var points = new List<Node>();
+        for (int i = 0; i < plans.Count; i++)
+            points.Add(MissionTemplates.Place(movers, "Sky" + i, plans[i].MarkerPosition + new Vector3(0f, 75f + 12f * (i % 3), 0f)));
+        for (int k = 0; k < BalloonColours.Length; k++)
+        {
+            var (a, b) = BalloonColours[k];
+            var balloon = MissionTemplates.Place(movers, "Balloon" + k, points[(k * 2) % points.Count].Position);
+            balloon.AddComponent(new MeshRenderer { Mesh = MissionModels.Balloon(a, b), Material = MissionModels.Solid });
+            balloon.AddComponent(new Waypoints { waypoints = points, current = (k * 2 + 1) % points.Count, speed = 4f, WPradius = 4f });
+        }
     }
 
     private static void Marker(Node markers, MissionPlan plan)

@@ -22,7 +22,7 @@ public static class MissionModels
     /// <summary>Self-lit (rings, banners, icons that must read at a distance).</summary>
     public static readonly Material Glow = new("Mission glow", Color.White) { VertexColors = true, Unlit = true };
     /// <summary>Self-lit and see-through (light beams).</summary>
-    public static readonly Material Beam = new("Mission beam", Color.White) { VertexColors = true, Unlit = true, Transparent = true, DoubleSided = true };
+    public static readonly Material Beam = new("Mission beam", Color.White) { VertexColors = true, Unlit = true, Transparent = true, DoubleSided = true, Texture = MakeBands() };
 
     private static readonly Dictionary<string, Mesh> Cache = new();
 
@@ -82,19 +82,21 @@ public static class MissionModels
         }
     });
 
-    /// <summary>A see-through column of light, fading upwards.</summary>
+    /// <summary>A see-through column of light, fading upwards; its texture coordinates run up the column (a texture height every 4 m).</summary>
     public static Mesh LightBeam(float radius, float height, Color color) => Cached($"beam-{radius}-{height}-{color.GetHashCode()}", mb =>
     {
         const int n = 14;
         var bottom = color.WithAlpha(0.42f);
+        float vTop = height / 4f;
         for (int i = 0; i < n; i++)
         {
             float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
             var o0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius;
             var o1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius;
             var up = new Vector3(0f, height, 0f);
-            mb.Triangle(o0, o1, o1 + up, bottom, null);
-            mb.Triangle(o0, o1 + up, o0 + up, bottom, null);
+            float u0 = i / (float)n, u1 = (i + 1) / (float)n;
+            mb.Triangle(o0, o1, o1 + up, bottom, null, new Vector2(u0, 0f), new Vector2(u1, 0f), new Vector2(u1, vTop));
+            mb.Triangle(o0, o1 + up, o0 + up, bottom, null, new Vector2(u0, 0f), new Vector2(u1, vTop), new Vector2(u0, vTop));
         }
     }, mesh =>
     {
@@ -102,6 +104,36 @@ public static class MissionModels
         var colors = mesh.Colors!;
         for (int i = 0; i < colors.Length; i++)
             if (mesh.Vertices[i].Y > height * 0.5f) colors[i] = colors[i].WithAlpha(0f);
+    });
+
+    /// <summary>A hot-air balloon, striped, its basket at the origin: drifts over a city on a mover.</summary>
+    public static Mesh Balloon(Color a, Color b) => Cached($"balloon-{a.GetHashCode()}-{b.GetHashCode()}", mb =>
+    {
+        // Envelope: rings of a squashed sphere, in alternating stripes.
+        const int sides = 12, rings = 8;
+        float r = 7f, top = 22f, bottom = 9f;
+        for (int j = 0; j < rings; j++)
+        {
+            float t0 = j / (float)rings, t1 = (j + 1) / (float)rings;
+            float y0 = bottom + (top - bottom) * t0, y1 = bottom + (top - bottom) * t1;
+            float r0 = r * MathF.Sin(MathF.PI * (0.15f + 0.85f * t0)), r1 = r * MathF.Sin(MathF.PI * (0.15f + 0.85f * t1));
+            for (int i = 0; i < sides; i++)
+            {
+                float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+                var p00 = new Vector3(MathF.Cos(a0) * r0, y0, MathF.Sin(a0) * r0);
+                var p01 = new Vector3(MathF.Cos(a1) * r0, y0, MathF.Sin(a1) * r0);
+                var p11 = new Vector3(MathF.Cos(a1) * r1, y1, MathF.Sin(a1) * r1);
+                var p10 = new Vector3(MathF.Cos(a0) * r1, y1, MathF.Sin(a0) * r1);
+                var outward = new Vector3(MathF.Cos((a0 + a1) * 0.5f), 0.2f, MathF.Sin((a0 + a1) * 0.5f));
+                mb.Quad(p00, p01, p11, p10, i % 2 == 0 ? a : b, outward);
+            }
+        }
+        mb.Box(new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1.6f), Color.FromHex(0x8A5A2B), Color.FromHex(0x6B4420));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.7f : 0.7f, z = i < 2 ? -0.7f : 0.7f;
+            mb.Cylinder(new Vector3(x, 1.2f, z), new Vector3(x * 2.4f, bottom + 0.4f, z * 2.4f), 0.04f, 4, Color.FromHex(0x333333), null, false);
+        }
     });
 
     /// <summary>The floating item a course of <paramref name="look"/> collects (about 1.6 m across, centred on the origin).</summary>
@@ -276,6 +308,18 @@ public static class MissionModels
         for (int i = 0; i < nx; i++)
             for (int j = 0; j < ny; j++)
                 mb.Box(corner + new Vector3((i + 0.5f) * cw, (j + 0.5f) * ch - h * 0.5f, 0f), new Vector3(cw, ch, 0.06f), (i + j) % 2 == 0 ? White : Color.FromHex(0x1A1A1A));
+    }
+
+    private static Texture MakeBands()
+    {
+        var t = new Texture("beam-bands", 4, 32);
+        for (int y = 0; y < 32; y++)
+        {
+            float band = 0.55f + 0.45f * MathF.Cos(y / 32f * MathF.Tau);
+            for (int x = 0; x < 4; x++) t.SetPixel(x, y, new Color(1f, 1f, 1f, band));
+        }
+        t.MarkChanged();
+        return t;
     }
 
     private static Texture MakeChequer()

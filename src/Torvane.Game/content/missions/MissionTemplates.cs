@@ -105,6 +105,8 @@ public static class MissionTemplates
         Beacon(p, MissionModels.Gold, 4f);
         var parcel = Mesh(p, "Parcel", MissionModels.Parcel(), MissionModels.Solid, new Vector3(0f, 1.6f, 0f));
         parcel.AddComponent(new rotate { axis = new Vector3(0f, 90f, 0f) });
+        // A slow tumble as well, so the parcel catches the eye.
+        parcel.AddComponent(new Rotater { Value = 0.6f });
 
         var deliver = plan.DeliverPoint!.Value;
         var d = Place(deliverStage, "DeliverPoint", deliver.Position, deliver.Yaw);
@@ -191,7 +193,9 @@ public static class MissionTemplates
     public static void Beacon(Node parent, Color color, float radius)
     {
         Mesh(parent, "Ring", MissionModels.Ring(radius, color), MissionModels.Glow, new Vector3(0f, 0.08f, 0f));
-        Mesh(parent, "Beam", MissionModels.LightBeam(radius * 0.8f, 14f, color), MissionModels.Beam, Vector3.Zero);
+        var beam = Mesh(parent, "Beam", MissionModels.LightBeam(radius * 0.8f, 14f, color), MissionModels.Beam, Vector3.Zero);
+        // Bands of light rise up the beam.
+        beam.AddComponent(new ColorChange { scrollSpeed = -1 });
     }
 
     private static void Burst(Node node, MissionLook look)
