@@ -30,7 +30,7 @@ public static class MissionPanelsBuilder
         gm.MC_Panel = won;
 
         var (lost, lcard) = Screens.Dialog(canvas, "MF_Panel", new Vector2(560, 280), "MISSION FAILED");
-        UiKit.Label(lcard, "Text", "Time is up. Try it again from its marker.", Screens.Top, new Vector2(0, 96), new Vector2(520, 40), 24);
+        UiKit.Label(lcard, "Text", "Out of time, or the target got away. Try again from its marker.", Screens.Top, new Vector2(0, 96), new Vector2(520, 40), 24);
         UiKit.Button(lcard, "Continue", "Continue", Screens.Bottom, new Vector2(0, -26), new Vector2(260, 66), gm.ContinueAD, Screens.Secondary, 30);
         gm.MF_Panel = lost;
 
