@@ -84,8 +84,8 @@ public sealed partial class GameManager
     public void ControlType(bool Tilt)
     {
         ClickSound();
-        if (bikeScript != null) bikeScript.useTilt = Tilt;
-        LRBtn.SetActive(!Tilt);
+        controlChoice = Tilt ? ControlChoice.Tilt : ControlChoice.Buttons;
+        ApplyControlChoice();
     }
 
     public void ChangeCamera() => ChaseCamera?.CameraSwitch();
@@ -134,6 +134,8 @@ public sealed partial class GameManager
     public void GotoBikeSelection()
     {
         ClickSound();
+        // Offered on the pause menu: the next scene must not start frozen.
+        Time.TimeScale = 1f;
         Prefs.SetInt(PrefsKeys.GotoHome, 1);
         Engine.Scenes.LoadScene(LoadingSceneIndex);
     }
@@ -141,6 +143,8 @@ public sealed partial class GameManager
     public void GotoCitySelection()
     {
         ClickSound();
+        // Offered on the pause menu: the next scene must not start frozen.
+        Time.TimeScale = 1f;
         Prefs.SetInt(PrefsKeys.GotoCity, 1);
         Engine.Scenes.LoadScene(LoadingSceneIndex);
     }

@@ -69,7 +69,12 @@ public sealed partial class GameManager
     {
         if (startMissionTutorial) missionTutorial.SetActive(true);
 
-        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        // A full-screen ad takes the back key for itself (it closes the ad), and the pause keys with it.
+        if (!AdFreeze.Of(Engine).BlocksInput)
+        {
+            if (Input.GetKeyDown(Key.Escape)) BackKey();
+            else PauseKeys();
+        }
 
         if (Player == null) return;
         if (bikeScript != null && bikeHud != null) bikeHud.Show(bikeScript.currentGear, bikeScript.speed, bikeScript.motorRPM, bikeScript.powerShift);
@@ -78,7 +83,8 @@ public sealed partial class GameManager
 
     private void BackKey()
     {
-        if (PausePanel.ActiveSelf) Pause_Resume();
+        if (rewardPanel != null && rewardPanel.ActiveSelf) Daily.Daily_Reward_Manager.Instance?.CloseDailyReward();
+        else if (PausePanel.ActiveSelf) Pause_Resume();
         else if (CitySelectionPanel.ActiveSelf)
         {
             if (StillInMainMenu) CitySelectionToGarage();

@@ -52,7 +52,8 @@ public sealed class MissionFuelRewardTests
         Assert.Equal(300, f.Pref(PrefsKeys.GameScore));
         Assert.Equal("300", f.Gm.winPanelCoins.Text);
         Assert.Equal("MissionComplete", f.Screen);
-        Assert.Equal(["MissionAssignPanel:Mode=Assigned,LevelNo=0", "TorvaneMissionCompletd:Mode=WinPanel,LevelNo=1"], analytics.Events);
+        Assert.Equal(["MissionAssignPanel:Mode=Assigned,LevelNo=0", "TorvaneMissionCompletd:Mode=WinPanel,LevelNo=1"],
+            analytics.Events.Where(e => !e.StartsWith("ButtonPressedTorvane", StringComparison.Ordinal)));
         f.Gm.MissionFailed();
         Assert.False(f.Gm.MF_Panel.ActiveSelf);
     }
@@ -117,6 +118,24 @@ public sealed class MissionFuelRewardTests
         f.Game.Seconds(2.6f);
         Assert.Equal("Ride", f.Screen);
         Assert.Equal(0f, f.Gm.Player.GetComponent<Torvane.Engine.Physics.Rigidbody>()!.Drag);
+    }
+
+    [Fact]
+    public void FallOutOfTheWorld_PutsTheBikeOnTheNearestRespawnPoint_BehindTheBlackScreen()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        var body = f.Gm.Player!.GetComponent<Torvane.Engine.Physics.Rigidbody>()!;
+        var nearest = f.Gm.Respawn_Objects.OrderBy(p => Vector3.Distance(p.Position, new Vector3(250, 0, 20))).First();
+        body.Position = new Vector3(250, -Torvane.Game.Content.Scenes.CityScene.SafetyNetDepth - 5f, 20);
+        f.Game.Frames(2);
+        Assert.Equal("WaterRespawn", f.Screen);
+        f.Game.Seconds(1.1f);
+        Assert.True(Vector3.Distance(nearest.Position, body.Position) < 1f, $"bike at {body.Position}, nearest point {nearest.Position}");
+        Assert.True(body.Velocity.Length() < 1f);
+        f.Game.Seconds(1.5f);
+        Assert.Equal("Ride", f.Screen);
+        Assert.True(f.Gm.bikeScript!.grounded);
     }
 
     [Fact]
@@ -195,7 +214,7 @@ public sealed class MissionFuelRewardTests
     }
 
     [Fact]
-    public void CoinReward_Pays300_OneAStep_From2point6Seconds()
+    public void CoinReward_IsStoredAtOnce_AndTheLabelCountsUp_OneAStep_From2point6Seconds()
     {
         using var f = new CityFixture();
         f.RideCity0();
@@ -204,10 +223,11 @@ public sealed class MissionFuelRewardTests
         Assert.Equal(1, f.Pref(PrefsKeys.AdForFuel));
         Assert.Equal(2, f.Ads.RewardedVideoShows);
         f.Gm.RewardedFuel();
+        Assert.Equal(400, f.Pref(PrefsKeys.GameScore));
         f.Game.Seconds(2.58f);
-        Assert.Equal(100, f.Pref(PrefsKeys.GameScore));
+        Assert.Equal("100", f.Gm.Cash_text.Text);
         f.Game.Seconds(0.1f);
-        Assert.InRange(f.Pref(PrefsKeys.GameScore), 101, 120);
+        Assert.InRange(int.Parse(f.Gm.Cash_text.Text, System.Globalization.CultureInfo.InvariantCulture), 101, 120);
         f.Game.Seconds(3f);
         Assert.Equal(400, f.Pref(PrefsKeys.GameScore));
         Assert.Equal("400", f.Gm.Cash_text.Text);

@@ -22,7 +22,8 @@ public sealed class ScreenFlowTests
         Assert.Equal("Splash", f.Screen);
         f.Game.Seconds(0.2f);
         Assert.Equal("MainMenu", f.Screen);
-        Assert.Equal(1, f.Ads.InterstitialRequests);
+        // One at the ad manager's start-up, one from the game flow's start.
+        Assert.Equal(2, f.Ads.InterstitialRequests);
     }
 
     [Theory]
@@ -39,6 +40,8 @@ public sealed class ScreenFlowTests
         Assert.True(f.Game.RunUntil(() => f.Game.Host.Scenes.ActiveScene.Name == GameManager.CitySceneName && GameManager.Instance != null, 10));
         f.Game.Frames(2);
         Assert.Equal(landing, f.Screen);
+        // Left from the pause menu, the new scene still runs.
+        Assert.Equal(1f, f.Game.Host.Time.TimeScale);
         Assert.Equal(0, f.Pref(PrefsKeys.GotoHome));
         Assert.Equal(0, f.Pref(PrefsKeys.GotoCity));
         if (splash)

@@ -141,7 +141,8 @@ public sealed class PickupAndHazardTests
         Assert.Equal("180", b.Gm.distText.Text);
         b.F.Game.Seconds(2.05f);
         Assert.Equal("MissionFailed", b.F.Screen);
-        Assert.Equal(["TorvaneMissionFailed:Mode=TimeEndPanel,LevelNo=1", "TorvaneMissionFailed:Panel=FarDistanceFailed,LevelNo=13"], analytics.Events);
+        Assert.Equal(["TorvaneMissionFailed:Mode=TimeEndPanel,LevelNo=1", "TorvaneMissionFailed:Panel=FarDistanceFailed,LevelNo=13"],
+            analytics.Events.Where(e => e.StartsWith("TorvaneMission", StringComparison.Ordinal)));
         enemy.Destroy();
         b.F.Game.Frames(1);
         Assert.False(b.Gm.dist_bar_enemy.ActiveSelf);

@@ -60,7 +60,7 @@ public static class CitySceneBuilder
         gm.mainCamera = camera;
 
         gm.TransformForTraffic = scene.CreateNode("TransformForTraffic");
-        scene.CreateNode("TrafficLaneManager").AddComponent(new TrafficLaneManager());
+        var traffic = TrafficSetup.Create(scene);
 
         for (int i = 0; i < BikeTemplates.Count; i++) gm.Player_Bikes.Add(BikeTemplates.For(i));
         gm.GarageObj = GarageSetBuilder.Build(scene, gm);
@@ -68,9 +68,10 @@ public static class CitySceneBuilder
 
         var points = scene.CreateNode("CityPoints");
         var missions = new MissionContent();
+        var net = scene.CreateNode("SafetyNet").AddComponent(new SafetyNet { netHeight = -CityScene.SafetyNetDepth });
         if (scene.Host.Settings.GetString(CitiesSetting) != "simple")
         {
-            foreach (var p in BuildCities(scene, gm, points, sun, missions)) yield return p;
+            foreach (var p in BuildCities(scene, gm, points, sun, traffic, net, missions)) yield return p;
         }
         else for (int i = 0; i < 5; i++)
         {
@@ -105,6 +106,13 @@ public static class CitySceneBuilder
         RewardOverlaysBuilder.Build(canvas, gm);
         MissionHudBuilder.MinimapDots(gm);
         MissionHudBuilder.Arrow(scene);
+        CityButtonHooks.Bind(canvas, gm);
+        ConsentPanelBuilder.Build(scene);
+        DailyRewardPanelBuilder.Build(scene, canvas, gm);
+        XpromoBannersBuilder.Build(gm);
+        XpromoManagerBuilder.Ensure(scene);
+        // The splash covers everything, the calendar that may open at start included.
+        gm.newLoadingPanel.SetAsLastSibling();
         yield return 0.95f;
 
         gm.bikeHud = controller.AddComponent(new BikeGUI
@@ -117,7 +125,7 @@ public static class CitySceneBuilder
     }
 
     /// <summary>Builds the five generated cities, reporting progress from 0.15 to 0.9.</summary>
-    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, MissionContent missions)
+    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, TrafficLaneManager traffic, SafetyNet net, MissionContent missions)
     {
         for (int i = 0; i < CityCatalog.Count; i++)
         {
@@ -125,6 +133,8 @@ public static class CitySceneBuilder
             CityInfo? built = null;
             foreach (var p in gen.BuildSteps(CityScene.CitySeed, c => built = c)) yield return 0.15f + 0.15f * (i + p);
             var info = built!;
+            TrafficSetup.AddCity(traffic, info);
+            net.netHeight = MathF.Min(net.netHeight, info.LowestGround - CityScene.SafetyNetDepth);
             gm.position_to_create_player.Add(Point(points, $"Spawn{i}", info.SpawnPoint));
             gm.CityRespawnPoints.Add(info.RespawnPoints.Select((p, k) => Point(points, $"Respawn{i}_{k}", p)).ToList());
             gm.CityWaterRespawnPoints.Add(info.WaterRespawnPoints.Select((p, k) => Point(points, $"Water{i}_{k}", p)).ToList());
