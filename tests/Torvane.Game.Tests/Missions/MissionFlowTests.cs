@@ -51,4 +51,24 @@ public sealed class MissionFlowTests
         Assert.Equal(coins, f.Pref(PrefsKeys.GameScore));
         Assert.NotEqual("MissionFailed", f.Screen);
     }
+
+    [Fact]
+    public void CityPickedAgainWithin3s_PutsTheTrafficRefillOff_To3sAfterTheLastPick()
+    {
+        using var f = new CityFixture(generatedCities: true);
+        f.RideCity0();
+        f.Game.Seconds(1.2f);
+        var traffic = Torvane.Game.Traffic.TrafficLaneManager.Instance!;
+        Assert.True(traffic.TotalAIVehicles > 0);
+
+        f.Gm.SelectCity(1);
+        Assert.Equal(0, traffic.TotalAIVehicles);
+        f.Game.Seconds(2f);
+        f.Gm.SelectCity(2);
+        f.Game.Seconds(2.5f);
+        // The first pick's refill would have come a second ago.
+        Assert.Equal(0, traffic.TotalAIVehicles);
+        f.Game.Seconds(0.6f);
+        Assert.True(traffic.TotalAIVehicles > 0);
+    }
 }
