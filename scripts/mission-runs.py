@@ -17,8 +17,11 @@ CITY = {1: 0, 2: 0, 3: 0, 4: 0, 5: 0, 6: 0, 8: 1, 11: 1, 12: 1, 13: 1, 14: 1, 7:
 
 class Game:
     def __init__(self, shots):
+        # No ads get in the way: the second network has no videos, the primary one never answers a load.
+        ads = [a for f in ("banner", "interstitial", "rewarded", "rewarded_interstitial")
+               for a in ("--set", f"ads.primary.{f}.load_seconds=600")] + ["--set", "ads.video.fill_rate=0"]
         args = ["dotnet", "run", "--project", "src/Torvane.Desktop", "-c", "Release", "--no-build", "--",
-                "--scene", "TheCity 2", "--data-dir", tempfile.mkdtemp(), "--script", "-"]
+                "--scene", "TheCity 2", "--data-dir", tempfile.mkdtemp(), *ads, "--script", "-"]
         if shots is None:
             args.insert(args.index("--scene"), "--headless")
         self.shots = shots
@@ -135,8 +138,7 @@ def play(g, number, fail):
     print(f"  result: {state(d)}")
     g.shot(f"m{number:02d}-c-{'failed' if d['game']['screen'] == 'MissionFailed' else 'won'}")
     panel = "MC_Panel" if d["game"]["screen"] == "MissionComplete" else "MF_Panel"
-    # Continue shows an ad every time (a video of the second network every other time): let it run out.
-    g.send(f"click Canvas/{panel}/Body/Continue", "frames 420", "wait 1")
+    g.send(f"click Canvas/{panel}/Body/Continue", "wait 1")
 
 
 def main(argv):
@@ -147,8 +149,10 @@ def main(argv):
         argv = argv[2:]
     runs = argv or DEFAULT
     g = Game(shots)
-    g.send("wait 5.2", "click Canvas/MainMenuPanel/Play", "click Canvas/BikeSelectionPanel/PlayGarageBtn",
-           "click Canvas/CitySelectionPanel/City0", "wait 2.1", "frames 330", "wait 4")
+    # A fresh start: the consent screen, the splash, the daily calendar, then the menu, garage and city 0.
+    g.send("frames 3", "click ConsentCanvas/AdsPersonlize/Body/Continue", "frames 2", "wait 5.3",
+           "click Canvas/rewardPanel/Body/Close", "frames 2", "click Canvas/MainMenuPanel/Play",
+           "click Canvas/BikeSelectionPanel/PlayGarageBtn", "click Canvas/CitySelectionPanel/City0", "wait 2.1", "wait 4")
     for run in runs:
         number, _, mode = run.partition(":")
         play(g, int(number), mode == "fail")
