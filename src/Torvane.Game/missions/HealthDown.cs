@@ -32,7 +32,7 @@ public sealed class HealthDown : Component
         var gm = GameManager.Instance;
         if (gm == null || MissionBike.Position is not { } bike) return;
         float d = System.Numerics.Vector3.Distance(Node.Position, bike);
-        if (gm.distText != null && MathF.Round(d) != MathF.Round(Distance)) gm.distText.Text = MathF.Round(d).ToString(CultureInfo.InvariantCulture);
+        if (gm.distText != null && MathF.Round(d) != MathF.Round(Distance)) gm.distText.Text = Bike.NumberText.Of((int)MathF.Round(d));
         Distance = d;
         if (d < EscapeDistance || gm.winning) return;
         gm.reset_all_inputs();

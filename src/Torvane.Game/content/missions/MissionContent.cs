@@ -69,7 +69,7 @@ public sealed class MissionContent
         string rule = def.Kind switch
         {
             MissionKind.Chase => "Keep within 100 m of the car.",
-            MissionKind.Takedown => "Stay within 15 m to wear it down.",
+            MissionKind.Takedown => "Stay within 15 m to wear it down; 100 m and it is gone.",
             _ => "",
         };
         string clock = plan != null && plan.TimeLimit > 0 ? "Time: " + Torvane.Game.Missions.Timer.Format(plan.TimeLimit) : "";
