@@ -74,6 +74,7 @@ public sealed partial class GameManager
     public void ActiveCity()
     {
         BeforeCityChange?.Invoke();
+        AbandonMission();
         TrafficLaneManager.Instance?.DespawnAllTraffic();
 
         if (CityObj != null)
