@@ -56,7 +56,8 @@ public sealed class HeadlessGame : IDisposable
         long limit = Host.Time.FrameCount + (long)(seconds / FrameSeconds * 50) + 600;
         while (Host.Time.Time < until)
         {
-            if (Host.Time.FrameCount > limit) throw new InvalidOperationException("Game time is not advancing (time scale 0?).");
+            if (Host.Time.FrameCount > limit)
+                throw new WaitTimeoutException($"Game time is not advancing (time scale {Host.Time.TimeScale}) while waiting {seconds} s of it; {DescribeScreen()}.");
             Host.RunFrame(FrameSeconds);
         }
     }
@@ -68,30 +69,52 @@ public sealed class HeadlessGame : IDisposable
         while (Host.Time.RealTime < until) Host.RunFrame(FrameSeconds);
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxSeconds"/> of real time.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxSeconds"/> of real time; then
+    /// throws naming <paramref name="what"/> was awaited and the screen shown.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what, float maxSeconds = 30f)
     {
         double until = Host.Time.RealTime + maxSeconds;
         while (!condition())
         {
-            if (Host.Time.RealTime > until) return false;
+            if (Host.Time.RealTime > until)
+                throw new WaitTimeoutException($"Waited {maxSeconds} s for {what}, in vain; {DescribeScreen()}.");
             Host.RunFrame(FrameSeconds);
         }
-        return true;
+    }
+
+    /// <summary>The scene, the game's screen and each shown canvas's shown panels, for failure messages.</summary>
+    public string DescribeScreen()
+    {
+        var text = new System.Text.StringBuilder($"scene '{Scene.Name}'");
+        if (Torvane.Game.Game.GameManager.Instance is { } gm && gm.NodeOrNull is { IsDestroyed: false }) text.Append($", screen {gm.Screen}");
+        text.Append(", shown:");
+        foreach (var canvas in Host.UI.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            var shown = canvas.Node.Children.Where(c => c.ActiveSelf).Select(c => c.Name);
+            text.Append($" {canvas.Node.Name}[{string.Join(", ", shown)}]");
+        }
+        return text.ToString();
     }
 
     /// <summary>Finds a node by path in the active or persistent scene; throws when missing.</summary>
-    public Node Find(string path) => Host.UI.FindByPath(path) ?? throw new InvalidOperationException($"No node at '{path}'.");
+    public Node Find(string path) => Host.UI.FindByPath(path) ?? throw new InvalidOperationException($"No node at '{path}'; {DescribeScreen()}.");
 
-    /// <summary>Clicks the button at a UI path as the runner's <c>click</c> does (must be active and interactable).</summary>
+    /// <summary>
+    /// Clicks the button at a UI path as a player's pointer would at its centre; throws when it cannot be clicked
+    /// there (hidden, not interactable, or covered, naming what covers it).
+    /// </summary>
     public void Click(string path)
     {
-        var node = Find(path);
-        if (!node.ActiveInHierarchy) throw new InvalidOperationException($"Button '{path}' is not active.");
-        var b = node.GetComponent<UIButton>() ?? throw new InvalidOperationException($"'{path}' has no button.");
-        if (!b.Interactable) throw new InvalidOperationException($"Button '{path}' is not interactable.");
-        b.SimulateClick();
+        var b = Find(path).GetComponent<UIButton>() ?? throw new InvalidOperationException($"'{path}' has no button.");
+        if (!Host.UI.TryClick(b, out var why)) throw new InvalidOperationException($"Button '{path}' cannot be clicked: {why}; {DescribeScreen()}.");
     }
+
+    /// <summary>Whether a player could click the button at <paramref name="path"/> now (it exists and the pointer reaches it).</summary>
+    public bool CanClick(string path) =>
+        Host.UI.FindByPath(path)?.GetComponent<UIButton>() is { } b && Host.UI.WhyNotReachable(b) == null;
 
     /// <summary>Presses a key for one frame (runs that frame).</summary>
     public void PressKey(Key key)

@@ -127,8 +127,7 @@ public sealed class ScriptRunner
             case "click":
             {
                 var b = FindButton(c, a[0]);
-                if (!b.Interactable) throw c.Error($"button '{a[0]}' is not interactable");
-                b.SimulateClick();
+                if (!_host.UI.TryClick(b, out var why)) throw c.Error($"button '{a[0]}' cannot be clicked: {why}");
                 return false;
             }
             case "pointer":
@@ -136,7 +135,7 @@ public sealed class ScriptRunner
                 var b = FindButton(c, a[1]);
                 if (a[0] == "down")
                 {
-                    if (!b.Interactable) throw c.Error($"button '{a[1]}' is not interactable");
+                    if (_host.UI.WhyNotReachable(b) is { } why) throw c.Error($"button '{a[1]}' cannot be pressed: {why}");
                     b.IsPressed = true;
                     b.RaiseDown();
                 }

@@ -184,6 +184,40 @@ public sealed class UISystem
     }
 
     /// <summary>
+    /// Why the pointer cannot press <paramref name="button"/> at its centre now: hidden, not interactable, off the
+    /// window, or the path of what covers it there. Null when a click at its centre reaches it.
+    /// </summary>
+    public string? WhyNotReachable(UIButton button)
+    {
+        if (!button.IsActiveAndEnabled) return "it is not shown";
+        if (!button.Interactable) return "it is not interactable";
+        var canvas = button.Node.GetComponentInParent<Canvas>();
+        if (canvas == null || !canvas.IsActiveAndEnabled || !_canvases.Contains(canvas)) return "its canvas is not shown";
+        var rt = button.Node.GetComponent<RectTransform>();
+        if (rt == null) return "it has no rectangle on screen";
+        var centre = rt.ScreenRect.Center;
+        if (centre.X < 0 || centre.Y < 0 || centre.X > _host.ScreenWidth || centre.Y > _host.ScreenHeight)
+            return $"its centre ({centre.X:F0}, {centre.Y:F0}) is outside the {_host.ScreenWidth}x{_host.ScreenHeight} window";
+        var top = HitTest(centre);
+        if (top == button) return null;
+        return top == null
+            ? $"nothing takes the pointer at its centre ({centre.X:F0}, {centre.Y:F0})"
+            : $"'{PathOf(top.Node)}' covers it at its centre ({centre.X:F0}, {centre.Y:F0})";
+    }
+
+    /// <summary>
+    /// Clicks <paramref name="button"/> the way the pointer would at its centre (down, up, click this instant); when
+    /// the pointer cannot reach it, nothing happens and <paramref name="why"/> says what stops it.
+    /// </summary>
+    public bool TryClick(UIButton button, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? why)
+    {
+        why = WhyNotReachable(button);
+        if (why != null) return false;
+        button.SimulateClick();
+        return true;
+    }
+
+    /// <summary>
     /// Every button active on an enabled canvas, in drawing order, with its window rectangle and whether
     /// the pointer reaches it at its centre. Allocates; for the runner's dump and layout checks.
     /// </summary>

@@ -18,7 +18,11 @@ public sealed class StatsOverlayPlacementTests
     {
         using var g = new HeadlessGame(screen: (width, height), settings: [new(CitySceneBuilder.CitiesSetting, "simple"), new("ads.video.fill_rate", "0")]);
         g.Load(2);
+        // A first start: the consent screen, then the reward calendar over the menu once the splash is over.
+        g.Frames(1);
+        g.Click("ConsentCanvas/AdsPersonlize/Body/Continue");
         g.Seconds(GameManager.SplashSeconds + 0.1f);
+        g.Click("Canvas/rewardPanel/Body/Close");
         g.Click("Canvas/MainMenuPanel/Play");
         g.Click("Canvas/BikeSelectionPanel/PlayGarageBtn");
         g.Click("Canvas/CitySelectionPanel/City0");

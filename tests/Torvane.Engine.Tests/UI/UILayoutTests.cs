@@ -130,6 +130,37 @@ public sealed class UILayoutTests : IDisposable
     }
 
     [Fact]
+    public void TryClick_PressesOnlyWhatThePointerReachesAtTheCentre_AndSaysWhatStopsIt()
+    {
+        var canvas = Start();
+        var menu = Button(canvas, "Play", new(0.5f, 0.5f), Vector2.Zero, new(300, 100)).GetComponent<UIButton>()!;
+        var offWindow = Button(canvas, "Far", new(1, 1), new(400, 0), new(200, 100)).GetComponent<UIButton>()!;
+        int clicks = 0;
+        menu.OnClick += () => clicks++;
+
+        Assert.True(_host.UI.TryClick(menu, out _));
+        Assert.Equal(1, clicks);
+        Assert.False(_host.UI.TryClick(offWindow, out var why));
+        Assert.Contains("outside the 1280x720 window", why);
+
+        // A dialog's card over the button: the click stops at the card, as a player's would.
+        var dialog = Box(canvas, "Quit_panel", r => r.Stretch());
+        Box(dialog, "Body", r => r.At(new(0.5f, 0.5f), Vector2.Zero, new(500, 200))).AddComponent(new UIImage());
+        Assert.False(_host.UI.TryClick(menu, out why));
+        Assert.Contains("'Canvas/Quit_panel/Body' covers it", why);
+        dialog.SetActive(false);
+
+        menu.Interactable = false;
+        Assert.False(_host.UI.TryClick(menu, out why));
+        Assert.Contains("not interactable", why);
+        menu.Interactable = true;
+        menu.Node.SetActive(false);
+        Assert.False(_host.UI.TryClick(menu, out why));
+        Assert.Contains("not shown", why);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void PointerClick_ReachesOnlyTheButtonUnderTheRelease()
     {
         var canvas = Start(1920, 1080);

@@ -52,7 +52,7 @@ public sealed class AdManagerTests
     public void ShowInterstitial_WhilePaused_RunsItsOverlayAndAdOnRealTime_AndLeavesTheGamePaused()
     {
         using var f = new CityFixture(settings: [(PrimaryAdSettings.LoadSeconds(AdFormat.Interstitial), "0.1"), (PrimaryAdSettings.Seconds(AdFormat.Interstitial), "1")]);
-        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        f.PastSplash();
         Assert.True(f.Ads.interstitial0!.IsLoaded());
         f.Gm.Pause_Resume();
         Assert.True(f.Gm.loading_advert_panel.ActiveSelf);

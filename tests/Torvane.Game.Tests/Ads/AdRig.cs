@@ -37,7 +37,7 @@ internal sealed class AdRig : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails naming what it waited for.</summary>
     public void Until(Func<bool> condition, string what, float maxSeconds = 10)
     {
-        if (!Game.RunUntil(condition, maxSeconds)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
+        Game.RunUntil(condition, what, maxSeconds);
     }
 
     /// <summary>Runs frames until every load asked for has been answered and its events handled.</summary>

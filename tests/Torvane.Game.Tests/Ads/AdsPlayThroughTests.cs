@@ -40,6 +40,8 @@ public sealed class AdsPlayThroughTests
             g.Click("ConsentCanvas/AdsPersonlize/Body/Continue");
             Until(g, () => GameManager.Instance?.Screen == "MainMenu", "the main menu");
             var gm = GameManager.Instance!;
+            // A first start opens the reward calendar over the menu; the player closes it to reach Play.
+            g.Click("Canvas/rewardPanel/Body/Close");
             Assert.Equal(online, AdmobManager.instance!.bannerView0!.IsShown);
 
             g.Click("Canvas/MainMenuPanel/Play");
@@ -89,7 +91,7 @@ public sealed class AdsPlayThroughTests
 
     private static void Until(HeadlessGame g, Func<bool> condition, string what, float seconds = 20)
     {
-        if (!g.RunUntil(condition, seconds)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
+        g.RunUntil(condition, what, seconds);
     }
 
     /// <summary>Online: waits for the ad, lets it run to where it may close (and pays), closes it. Offline: checks none comes.</summary>
@@ -107,7 +109,9 @@ public sealed class AdsPlayThroughTests
         Assert.Equal(0f, g.Host.Time.TimeScale);
         g.RealSeconds(ad.SecondsLeft + 0.05f);
         ad.TryClose();
-        // Let the reward reach the game and the next video load before the next tap.
+        // Let the reward reach the game and the next video load before the next tap; the wait overlay stays a moment
+        // after an ad shown early is closed, and covers the screen until then.
         g.RealSeconds(0.3f);
+        Until(g, () => GameManager.Instance?.loading_advert_panel.ActiveSelf != true, "the ad wait overlay to go");
     }
 }

@@ -12,7 +12,7 @@ public sealed class ConsentTests
     private const string Screen = ConsentPanelBuilder.CanvasName + "/AdsPersonlize";
 
     private static CityFixture City(Action<Torvane.Engine.EngineHost>? prepare = null) =>
-        new(prepare: prepare, settings: [(PrimaryAdSettings.LoadSeconds(AdFormat.Banner), "0.1")]);
+        new(prepare: prepare, consentScreen: true, settings: [(PrimaryAdSettings.LoadSeconds(AdFormat.Banner), "0.1")]);
 
     [Theory]
     [InlineData("", 1)]
@@ -36,7 +36,7 @@ public sealed class ConsentTests
         Assert.Equal(1, f.Pref(PrefsKeys.PolicyCheck));
         Assert.Equal(1, f.Pref(PrefsKeys.YesPrivacy));
         Assert.Equal("1", network.Requests.Last(r => r.Format == AdFormat.Banner).Npa);
-        Assert.True(f.Game.RunUntil(() => f.Ads.bannerView0?.IsShown == true, 2));
+        f.Game.RunUntil(() => f.Ads.bannerView0?.IsShown == true, "the banner to show", 2);
     }
 
     [Fact]

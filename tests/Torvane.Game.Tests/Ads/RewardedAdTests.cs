@@ -89,7 +89,7 @@ public sealed class RewardedAdTests
     private static CityFixture CityWithVideos(params (string, string)[] more)
     {
         var f = new CityFixture(settings: [(PrimaryAdSettings.LoadSeconds(AdFormat.Rewarded), "0.1"), (PrimaryAdSettings.Seconds(AdFormat.Rewarded), "1"), .. more]);
-        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        f.PastSplash();
         return f;
     }
 

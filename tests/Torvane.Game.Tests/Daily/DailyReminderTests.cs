@@ -39,7 +39,7 @@ public sealed class DailyReminderTests : IDisposable
 
     private static void ClaimDayOne(CityFixture f)
     {
-        f.Game.Frames(2);
+        f.PastSplash();
         f.Click("rewardPanel/Body/DailyRewardContainer/Card");
         f.Game.Frames(2);
     }

@@ -153,10 +153,9 @@ public sealed class DailyRewardTests : IDisposable
     public void Chest_Buttons_OnTheMenuAndTheRideHud_OpenTheCalendar_AndTheBackKeyClosesIt()
     {
         using var f = Start();
-        f.Game.Frames(2);
+        f.PastSplash();
         f.Click("rewardPanel/Body/Close");
         Assert.False(f.Gm.rewardPanel!.ActiveSelf);
-        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
         f.Click("MainMenuPanel/DailyChest");
         Assert.True(f.Gm.rewardPanel.ActiveSelf);
         f.Back();

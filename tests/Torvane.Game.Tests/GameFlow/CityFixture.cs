@@ -19,9 +19,10 @@ internal sealed class CityFixture : IDisposable
     /// <param name="clock">The wall clock the game reads (null: the machine's).</param>
     /// <param name="dailyPopup">Let the reward calendar open by itself as on a first start (otherwise it counts as seen).</param>
     /// <param name="screen">Window size the canvases lay out for (1280×720 when not given).</param>
+    /// <param name="consentScreen">Show the ad consent screen as on a first start (otherwise it was answered before, with the default choice).</param>
     public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, string? dataDir = null,
         Torvane.Engine.Services.IClock? clock = null, bool dailyPopup = false, (int Width, int Height)? screen = null,
-        params (string Key, string Value)[] settings)
+        bool consentScreen = false, params (string Key, string Value)[] settings)
     {
         Game = new HeadlessGame(dataDir, clock: clock, screen: screen, settings:
         [
@@ -32,10 +33,19 @@ internal sealed class CityFixture : IDisposable
             .. settings.Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value)),
         ]);
         if (!dailyPopup) Game.Host.Prefs.SetInt(PrefsKeys.CheckCol, 1);
+        if (!consentScreen) AnsweredConsent(Game.Host);
         prepare?.Invoke(Game.Host);
         Game.Host.Scenes.Persistent.Add(AdManagerBuilder.Build(Game.Host.Settings));
         Game.Load(2);
         Game.Frames(1);
+    }
+
+    /// <summary>Stores the consent screen's answer (the default, non-personalised ads) as an earlier start would have.</summary>
+    public static void AnsweredConsent(EngineHost host)
+    {
+        host.Prefs.SetInt(PrefsKeys.Npa, PrefsKeys.NpaDefault);
+        host.Prefs.SetInt(PrefsKeys.PolicyCheck, 1);
+        host.Prefs.SetInt(PrefsKeys.YesPrivacy, 1);
     }
 
     public GameManager Gm => GameManager.Instance!;
@@ -52,16 +62,24 @@ internal sealed class CityFixture : IDisposable
         Game.Frames(1);
     }
 
-    /// <summary>Splash over, garage, city 0, ride start (no video) — ends in the free ride.</summary>
+    /// <summary>Runs until the start's splash is over (it covers every panel beneath it, the calendar included).</summary>
+    public void PastSplash() => Game.Seconds(GameManager.SplashSeconds + 0.1f);
+
+    /// <summary>Splash over, the calendar closed if a claimable card opened it, garage, city 0, ride start (no video) — ends in the free ride.</summary>
     public void RideCity0()
     {
-        Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        PastSplash();
+        if (Gm.rewardPanel is { ActiveSelf: true }) Click("rewardPanel/Body/Close");
         Click("MainMenuPanel/Play");
         Click("BikeSelectionPanel/PlayGarageBtn");
         Click("CitySelectionPanel/City0");
         Game.Seconds(GameManager.RideStartSeconds + 0.05f);
         FinishVideo();
     }
+
+    /// <summary>Runs until the city scene is loaded again (after a reload) and its controller is live.</summary>
+    public void WaitForCityScene() =>
+        Game.RunUntil(() => Game.Host.Scenes.ActiveScene.Name == GameManager.CitySceneName && GameManager.Instance != null, "the city scene to load", 10);
 
     /// <summary>Lets a running test video (1 s) end.</summary>
     public void FinishVideo()

@@ -81,7 +81,7 @@ public sealed class CoinRewardTests
         f.Game.Seconds(after);
         reload();
         f.Game.Frames(1);
-        Assert.True(f.Game.RunUntil(() => f.Game.Host.Scenes.ActiveScene.Name == GameManager.CitySceneName && GameManager.Instance != null, 10));
+        f.WaitForCityScene();
         f.Game.Frames(2);
     }
 

@@ -117,7 +117,7 @@ public sealed class GarageAndCityTests
         Assert.Equal("RideStart", f.Screen);
         f.Game.Seconds(1.95f);
         Assert.Equal("RideStart", f.Screen);
-        Assert.True(f.Game.RunUntil(() => !f.Gm.StillInMainMenu, 1));
+        f.Game.RunUntil(() => !f.Gm.StillInMainMenu, "the ride to start", 1);
         Assert.InRange(f.Game.Host.Time.LevelTime, 5.1f + 2f - 0.02f, 5.1f + 2.05f);
         Assert.True(f.Gm.yesFuel);
         if (video)

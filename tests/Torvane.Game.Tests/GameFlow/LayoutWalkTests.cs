@@ -20,7 +20,7 @@ public sealed class LayoutWalkTests
     public void EveryScreen_KeepsItsButtonsInsideAndApart(int width, int height)
     {
         // A first start: the consent screen, then the calendar over the menu, and an ad banner at once.
-        using var f = new CityFixture(screen: (width, height), dailyPopup: true,
+        using var f = new CityFixture(screen: (width, height), dailyPopup: true, consentScreen: true,
             settings: (PrimaryAdSettings.LoadSeconds(AdFormat.Banner), "0"));
         var walk = new LayoutWalk(f.Game);
         var gm = f.Gm;
@@ -28,7 +28,7 @@ public sealed class LayoutWalkTests
         f.Game.Frames(2);
         walk.Look("consent");
         f.Game.Click("ConsentCanvas/AdsPersonlize/Body/Continue");
-        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        f.PastSplash();
         walk.Look("daily reward calendar");
         f.Click("rewardPanel/Body/Close");
         // The banner's load answers from another thread: give it the wall-clock moment it needs.
@@ -135,7 +135,7 @@ public sealed class LayoutWalkTests
             h.Prefs.SetInt(PrefsKeys.PolicyCheck, 1);
             h.Prefs.SetInt(PrefsKeys.YesPrivacy, 1);
         });
-        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        f.PastSplash();
         var ui = f.Game.Dump()["ui"]!;
         Assert.Equal("[800,600]", ui["window"]!.ToJsonString());
         var buttons = ui["buttons"]!.AsArray();

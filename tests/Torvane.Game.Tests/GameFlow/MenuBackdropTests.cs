@@ -14,7 +14,7 @@ public sealed class MenuBackdropTests
     {
         using var f = new CityFixture(prepare: h => h.Prefs.SetInt(PrefsKeys.CityNo, 2), generatedCities: true);
         var city = f.Gm.City[2]!;
-        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        f.PastSplash();
 
         var backdrop = f.Game.Get<MenuBackdrop>();
         Assert.Equal(2, backdrop.ShownCity);

@@ -145,7 +145,7 @@ public sealed class MissionFuelRewardTests
         using var f = new CityFixture(prepare: h => h.Services.Register<IAnalyticsService>(analytics));
         f.RideCity0();
         // Just after the second tick.
-        Assert.True(f.Game.RunUntil(() => f.Gm.count == 118, 3));
+        f.Game.RunUntil(() => f.Gm.count == 118, "the second fuel tick", 3);
         f.Game.Seconds(99.5f);
         Assert.False(f.Gm.fuelImage.ActiveSelf);
         f.Game.Seconds(1f);
@@ -219,6 +219,9 @@ public sealed class MissionFuelRewardTests
         using var f = new CityFixture();
         f.RideCity0();
         f.Click("GamePlay/FreeCoins");
+        // No video is loaded yet, so the game says so over the HUD; the player closes that to reach the fuel video.
+        Assert.True(f.Gm.WarningFuel.ActiveSelf);
+        f.Click("WarningFuel/Body/Close");
         f.Click("GamePlay/VideoIconFor2xFuel");
         Assert.Equal(1, f.Pref(PrefsKeys.AdForFuel));
         Assert.Equal(2, f.Ads.RewardedVideoShows);

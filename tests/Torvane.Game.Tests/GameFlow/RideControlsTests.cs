@@ -26,8 +26,6 @@ public sealed class RideControlsTests
     {
         using var f = new CityFixture();
         f.RideCity0();
-        // The pointer goes through the hit test, so the first start's consent screen must be answered.
-        f.Game.Click("ConsentCanvas/AdsPersonlize/Body/Continue");
         f.Click(tilt ? "GamePlay/ControlType/Tilt" : "GamePlay/ControlType/Buttons");
         Assert.Equal(ControlMode.touch, f.Gm.bikeScript!.controlMode);
         Assert.Equal(tilt, f.Gm.bikeScript.useTilt);

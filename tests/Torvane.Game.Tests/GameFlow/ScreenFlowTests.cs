@@ -1,5 +1,6 @@
 using Torvane.Engine.Input;
 using Torvane.Game.Game;
+using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.GameFlow;
 
@@ -37,7 +38,7 @@ public sealed class ScreenFlowTests
         f.Click("GamePlay/Pause");
         typeof(GameManager).GetMethod(operation)!.Invoke(f.Gm, null);
         f.Game.Frames(1);
-        Assert.True(f.Game.RunUntil(() => f.Game.Host.Scenes.ActiveScene.Name == GameManager.CitySceneName && GameManager.Instance != null, 10));
+        f.WaitForCityScene();
         f.Game.Frames(2);
         Assert.Equal(landing, f.Screen);
         // Left from the pause menu, the new scene still runs.
@@ -123,12 +124,30 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void QuitYes_EndsTheGame()
+    public void BackKey_DuringTheSplash_AsksAboveIt_AndYesEndsTheGame()
     {
         using var f = new CityFixture();
-        f.Gm.Quit();
+        f.Back();
+        Assert.Equal("QuitConfirmation", f.Screen);
+        Assert.True(f.Gm.newLoadingPanel.ActiveSelf);
         f.Click("Quit_panel/Body/Yes");
         Assert.True(f.Game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void ButtonUnderADialog_CannotBeClicked_AndWaitsSayWhatTheyWaitedFor()
+    {
+        using var f = new CityFixture();
+        f.PastSplash();
+        f.Back();
+        var e = Assert.Throws<InvalidOperationException>(() => f.Click("MainMenuPanel/Play"));
+        Assert.Contains("'Canvas/Quit_panel", e.Message);
+        Assert.Contains("screen QuitConfirmation", e.Message);
+        Assert.False(f.Gm.BikeSelectionPanel.ActiveSelf);
+
+        var wait = Assert.Throws<WaitTimeoutException>(() => f.Game.RunUntil(() => f.Gm.BikeSelectionPanel.ActiveSelf, "the garage", 0.2f));
+        Assert.Contains("for the garage", wait.Message);
+        Assert.Contains("screen QuitConfirmation", wait.Message);
     }
 
     [Fact]

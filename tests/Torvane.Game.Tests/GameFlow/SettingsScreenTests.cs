@@ -120,7 +120,7 @@ public sealed class SettingsScreenTests
     public void MasterVolume_AndTheSoundToggle_AlwaysAgree()
     {
         using var f = new CityFixture();
-        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        f.PastSplash();
         var audio = f.Game.Host.Audio;
         f.Click("MainMenuPanel/Settings");
         var master = f.Game.Find("Canvas/" + Rows + "SoundTab/VolumeMaster");
@@ -155,7 +155,7 @@ public sealed class SettingsScreenTests
     public void QualityPreset_SetsDrawDistanceAndParticleDensity_AndAPartMakesItCustom()
     {
         using var f = new CityFixture();
-        f.Game.Seconds(GameManager.SplashSeconds + 0.1f);
+        f.PastSplash();
         var q = f.Game.Host.Quality;
         var chase = f.Gm.mainCamera.GetComponent<Camera>()!;
         var sparks = f.Game.Scene.CreateNode("Sparks").AddComponent(new ParticleSystem());

@@ -30,6 +30,8 @@ internal sealed class MissionPlayer(CityFixture f)
     /// <summary>Rides into the mission's marker and takes the offer.</summary>
     public void Take(int number)
     {
+        // The tutorial that follows the fifth first-play win stands over the ride until the player closes it.
+        if (Gm.missionTutorial.ActiveSelf) f.Click("missionTutorial/Body/Ok");
         Teleport(Marker(number).Position);
         f.Game.Frames(4);
         Assert.Equal("MissionOffer", f.Screen);

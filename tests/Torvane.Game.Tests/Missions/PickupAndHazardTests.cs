@@ -173,7 +173,7 @@ public sealed class PickupAndHazardTests
         Assert.Equal(after5, fill.FillAmount);
         b.Gm.Pause_Resume();
 
-        b.F.Game.RunUntil(() => fill.FillAmount <= 0f, 30f);
+        b.F.Game.RunUntil(() => fill.FillAmount <= 0f, "the enemy's health bar to empty", 30f);
         Assert.True(b.Gm.winnings);
         Assert.Equal(0f, enemy.GetComponent<EnemyCarController>()!.MaxSpeed);
         Assert.False(b.Gm.GamePlay.ActiveSelf);

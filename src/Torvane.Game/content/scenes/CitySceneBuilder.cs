@@ -114,8 +114,10 @@ public static class CitySceneBuilder
         DailyRewardPanelBuilder.Build(scene, canvas, gm);
         XpromoBannersBuilder.Build(gm);
         XpromoManagerBuilder.Ensure(scene);
-        // The splash covers everything, the calendar that may open at start included.
+        // The splash covers everything, the calendar that may open at start included; only the quit dialog, which the
+        // back key opens at any moment and which stops the clock the splash runs on, must stay above it.
         gm.newLoadingPanel.SetAsLastSibling();
+        gm.Quit_panel.SetAsLastSibling();
         var stage = scene.CreateNode("MenuStage");
         var thumbnails = stage.AddComponent(new CityThumbnails { Flow = gm, Cards = cityCards });
         stage.AddComponent(new MenuBackdrop
