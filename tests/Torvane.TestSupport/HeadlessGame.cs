@@ -106,15 +106,14 @@ public sealed class HeadlessGame : IDisposable
     /// Clicks the button at a UI path as a player's pointer would at its centre; throws when it cannot be clicked
     /// there (hidden, not interactable, or covered, naming what covers it).
     /// </summary>
-    public void Click(string path)
-    {
-        var b = Find(path).GetComponent<UIButton>() ?? throw new InvalidOperationException($"'{path}' has no button.");
-        if (!Host.UI.TryClick(b, out var why)) throw new InvalidOperationException($"Button '{path}' cannot be clicked: {why}; {DescribeScreen()}.");
-    }
+    public void Click(string path) => Click(Find(path).GetComponent<UIButton>() ?? throw new InvalidOperationException($"'{path}' has no button."));
 
-    /// <summary>Whether a player could click the button at <paramref name="path"/> now (it exists and the pointer reaches it).</summary>
-    public bool CanClick(string path) =>
-        Host.UI.FindByPath(path)?.GetComponent<UIButton>() is { } b && Host.UI.WhyNotReachable(b) == null;
+    /// <summary>Clicks a button as a player's pointer would at its centre; throws saying what stops it when it cannot.</summary>
+    public void Click(UIButton button)
+    {
+        if (!Host.UI.TryClick(button, out var why))
+            throw new InvalidOperationException($"Button '{UISystem.PathOf(button.Node)}' cannot be clicked: {why}; {DescribeScreen()}.");
+    }
 
     /// <summary>Presses a key for one frame (runs that frame).</summary>
     public void PressKey(Key key)

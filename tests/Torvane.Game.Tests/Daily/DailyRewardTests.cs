@@ -20,7 +20,15 @@ public sealed class DailyRewardTests : IDisposable
 
     private static Daily_Reward_Manager Daily => Daily_Reward_Manager.Instance!;
     private static string Status(CityFixture f, int card) => f.Game.Find("Canvas/rewardPanel/Body/DailyRewardContainer").GetChild(card).GetChild(3).GetComponent<UIText>()!.Text;
-    private static void Claim(CityFixture f) => f.Game.Find("Canvas/rewardPanel/Body/DailyRewardContainer").GetChild(Daily.CurrentIndex).GetComponent<UIButton>()!.SimulateClick();
+    private static UIButton Card(CityFixture f) =>
+        f.Game.Find("Canvas/rewardPanel/Body/DailyRewardContainer").GetChild(Daily.CurrentIndex).GetComponent<UIButton>()!;
+
+    /// <summary>Presses the current card, after the start's splash that covers it.</summary>
+    private static void Claim(CityFixture f)
+    {
+        if (f.Gm.newLoadingPanel.ActiveSelf) f.PastSplash();
+        f.Game.Click(Card(f));
+    }
 
     [Fact]
     public void FreshInstall_OpensWithDayOneClaimable_AndAClaimCreditsTheStoreBeforeTheLabelCounts()
@@ -71,9 +79,8 @@ public sealed class DailyRewardTests : IDisposable
             Assert.Equal(coins, f.Pref(PrefsKeys.GameScore));
             f.Game.Frames(2);
             Assert.False(Daily.Claimable);
-            // A claim before the wait is over does nothing.
-            Claim(f);
-            Assert.Equal(coins, f.Pref(PrefsKeys.GameScore));
+            // Before the wait is over the card cannot be pressed.
+            Assert.Contains("not interactable", f.Game.Host.UI.WhyNotReachable(Card(f)));
             _clock.Advance(TimeSpan.FromSeconds(WaitSeconds - 1));
             f.Game.Frames(2);
             Assert.False(Daily.Claimable);

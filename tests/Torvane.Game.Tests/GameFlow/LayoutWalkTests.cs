@@ -65,9 +65,11 @@ public sealed class LayoutWalkTests
         walk.Look("garage, open bike");
         f.Click("BikeSelectionPanel/Next");
         walk.Look("garage, locked bike");
-        gm.WarningGarage.SetActive(true);
+        // No rewarded video has loaded yet: the bike video button says so.
+        f.Click("BikeSelectionPanel/lockObj/WatchVideo");
+        Assert.True(gm.WarningGarage.ActiveSelf);
         walk.Look("garage, no video");
-        gm.OffWarningGarage();
+        f.Click("WarningGarage/Body/Close");
         f.Click("BikeSelectionPanel/Previous");
 
         f.Click("BikeSelectionPanel/PlayGarageBtn");
@@ -120,9 +122,11 @@ public sealed class LayoutWalkTests
         f.Game.Seconds(2f);
         f.Game.Seconds(5.2f);
         walk.Look("fuel empty, refilled");
-        gm.WarningFuel.SetActive(true);
-        walk.Look("fuel, no video");
-        gm.OffWarningFuel();
+        f.Click("Fuel_Panel/Body/RefillButtons/Refill");
+        f.Click("GamePlay/VideoIconFor2xFuel");
+        Assert.True(gm.WarningFuel.ActiveSelf);
+        walk.Look("ride, no fuel video");
+        f.Click("WarningFuel/Body/Close");
 
         Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults));
     }

@@ -18,7 +18,7 @@ public sealed class XpromoHandlerTests
         return handler;
     }
 
-    private static void Press(XPR_Handler h) => h.Node.GetComponent<Torvane.Engine.UI.UIButton>()!.SimulateClick();
+    private static void Press(XpromoRig rig, XPR_Handler h) => rig.Game.Click(h.Node.GetComponent<Torvane.Engine.UI.UIButton>()!);
 
     [Fact]
     public void APressBeforeTheListIsReady_OnlyLogs_AndOneAfterOpensTheStoreLink()
@@ -28,7 +28,7 @@ public sealed class XpromoHandlerTests
         rig.Web.Hold = true;
         rig.Start();
         var h = Place(rig, 1);
-        Press(h);
+        Press(rig, h);
         Assert.True(rig.Game.Host.Log.Contains("XprBanner: I am clicked."));
         Assert.Empty(rig.Opener.Opened);
         Assert.False(h.Showing);
@@ -39,7 +39,7 @@ public sealed class XpromoHandlerTests
         rig.Frames(4);
         Assert.True(h.Showing);
         Assert.True(h.Node.GetChild(0).ActiveSelf);
-        Press(h);
+        Press(rig, h);
         Assert.Equal(["https://store.test/details?id=com.quillory.g1a"], rig.Opener.Opened);
     }
 
@@ -75,7 +75,7 @@ public sealed class XpromoHandlerTests
         Assert.True(Place(rig, 2, backscreen: true).Showing);
         var outside = Place(rig, 4, backscreen: true);
         Assert.False(outside.Showing);
-        Press(outside);
+        Press(rig, outside);
         Assert.Empty(rig.Opener.Opened);
     }
 
@@ -88,7 +88,7 @@ public sealed class XpromoHandlerTests
         rig.Start();
         var h = Place(rig, 1);
         Assert.True(h.Showing);
-        Press(h);
+        Press(rig, h);
         Assert.Empty(rig.Opener.Opened);
         Assert.True(rig.Game.Host.Log.Contains("only http and https"));
     }
