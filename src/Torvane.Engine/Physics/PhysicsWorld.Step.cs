@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0f)) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncStructure();
+        if (_joints.Count > 0) SyncJoints();
         for (int i = 0; i < _statics.Count; i++) SyncStatic(_statics[i]);
         _wheelBodies.Clear();
         for (int i = 0; i < _moving.Count; i++) PreStep(_moving[i], dt);
