@@ -25,6 +25,7 @@ public static class TorvaneGame
         GameLinks.Register(host.Settings);
         VideoAdSettings.Register(host.Settings);
         host.Settings.Register(CitySceneBuilder.CitiesSetting, "generated");
+        Bike.CrashSettings.Register(host.Settings);
         host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
         host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
         host.Services.TryRegister<IVideoAdNetwork>(new TestVideoAdNetwork(host));

@@ -4,7 +4,7 @@ namespace Torvane.Engine.Animation;
 
 /// <summary>
 /// Animates a <see cref="Skeleton"/> after each frame's updates: its controller turns named parameters into a pose,
-/// the IK pass (<see cref="OnAnimatorIK"/>) sets goals, two-bone IK bends the limbs towards the goals by their
+/// the IK pass (<see cref="OnAnimatorIK"/>) sets goals (each starts the frame where the animation has its limb), two-bone IK bends the limbs towards the goals by their
 /// weights, and the bones' nodes take the result. Disabled, it leaves the nodes alone (a ragdoll moves them).
 /// Main thread only; goals are world frame.
 /// </summary>
@@ -71,9 +71,23 @@ public sealed class Animator : Component
         }
         Controller?.Evaluate(this, deltaTime, _pose);
         skeleton.Evaluate(_pose, _world);
+        ResetGoals(skeleton);
         OnAnimatorIK?.Invoke(this);
         for (int g = 0; g < 4; g++) SolveGoal(skeleton, (AvatarIKGoal)g);
         skeleton.Apply(_world);
+    }
+
+    /// <summary>Each frame a goal starts where the animation puts its hand or foot; the IK pass moves the ones it sets.</summary>
+    private void ResetGoals(Skeleton skeleton)
+    {
+        var root = skeleton.Root;
+        for (int g = 0; g < 4; g++)
+        {
+            if (skeleton.GetChain((AvatarIKGoal)g) is not { } chain) continue;
+            var end = _world[chain.End];
+            _goals[g].Position = root.TransformPoint(end.Position);
+            _goals[g].Rotation = Quaternion.Normalize(root.Rotation * end.Rotation);
+        }
     }
 
     private void SolveGoal(Skeleton skeleton, AvatarIKGoal goal)
@@ -82,47 +96,16 @@ public sealed class Animator : Component
         if (g.PositionWeight <= 0f && g.RotationWeight <= 0f) return;
         if (skeleton.GetChain(goal) is not { } chain) return;
         var root = skeleton.Root;
-        var toRoot = Quaternion.Inverse(root.Rotation);
-
         if (g.PositionWeight > 0f)
         {
-            var target = root.InverseTransformPoint(g.Position);
-            var end = _world[chain.End].Position;
-            target = Vector3.Lerp(end, target, g.PositionWeight);
-            var a = _world[chain.Upper].Position;
-            var b = _world[chain.Lower].Position;
+            var target = Vector3.Lerp(_world[chain.End].Position, root.InverseTransformPoint(g.Position), g.PositionWeight);
             // A straight limb bends forward, as knees and elbows do.
-            TwoBoneIK.Solve(a, b, end, target, Vector3.UnitZ, out var upperTurn, out var lowerTurn);
-            TurnSubtree(skeleton, chain.Upper, upperTurn, a);
-            TurnSubtree(skeleton, chain.Lower, lowerTurn, _world[chain.Lower].Position);
+            skeleton.SolveTwoBone(_world, chain, target, Vector3.UnitZ);
         }
         if (g.RotationWeight > 0f)
         {
-            var wanted = Quaternion.Normalize(toRoot * g.Rotation);
-            ref var e = ref _world[chain.End];
-            var turned = Quaternion.Slerp(e.Rotation, wanted, g.RotationWeight);
-            TurnSubtree(skeleton, chain.End, Quaternion.Normalize(turned * Quaternion.Inverse(e.Rotation)), e.Position);
+            var wanted = Quaternion.Normalize(Quaternion.Inverse(root.Rotation) * g.Rotation);
+            skeleton.SetRotation(_world, chain.End, Quaternion.Slerp(_world[chain.End].Rotation, wanted, g.RotationWeight));
         }
-    }
-
-    /// <summary>Turns a bone and every bone below it about <paramref name="pivot"/> (root frame).</summary>
-    private void TurnSubtree(Skeleton skeleton, int bone, Quaternion turn, Vector3 pivot)
-    {
-        if (turn.IsIdentity) return;
-        var bones = skeleton.Bones;
-        for (int i = bone; i < bones.Length; i++)
-        {
-            if (i != bone && !IsBelow(bones, i, bone)) continue;
-            ref var p = ref _world[i];
-            p.Position = pivot + Vector3.Transform(p.Position - pivot, turn);
-            p.Rotation = Quaternion.Normalize(turn * p.Rotation);
-        }
-    }
-
-    private static bool IsBelow(Bone[] bones, int i, int ancestor)
-    {
-        for (int p = bones[i].Parent; p >= 0; p = bones[p].Parent)
-            if (p == ancestor) return true;
-        return false;
     }
 }

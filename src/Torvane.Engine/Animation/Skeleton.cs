@@ -100,6 +100,42 @@ public sealed class Skeleton
         }
     }
 
+    /// <summary>
+    /// Bends an IK chain of <paramref name="world"/> (root frame) so its end bone's origin reaches <paramref name="target"/>
+    /// (or points at it from full reach); a straight limb bends towards <paramref name="pole"/>.
+    /// </summary>
+    public void SolveTwoBone(Span<BonePose> world, IKChain chain, Vector3 target, Vector3 pole)
+    {
+        var a = world[chain.Upper].Position;
+        TwoBoneIK.Solve(a, world[chain.Lower].Position, world[chain.End].Position, target, pole, out var upperTurn, out var lowerTurn);
+        Turn(world, chain.Upper, upperTurn, a);
+        Turn(world, chain.Lower, lowerTurn, world[chain.Lower].Position);
+    }
+
+    /// <summary>Turns a bone and every bone below it by <paramref name="turn"/> (root frame) about <paramref name="pivot"/>.</summary>
+    public void Turn(Span<BonePose> world, int bone, Quaternion turn, Vector3 pivot)
+    {
+        if (turn.IsIdentity) return;
+        for (int i = bone; i < Bones.Length; i++)
+        {
+            if (i != bone && !IsBelow(i, bone)) continue;
+            ref var p = ref world[i];
+            p.Position = pivot + Vector3.Transform(p.Position - pivot, turn);
+            p.Rotation = Quaternion.Normalize(turn * p.Rotation);
+        }
+    }
+
+    /// <summary>Gives an end bone an orientation (root frame), turning the bones below it along.</summary>
+    public void SetRotation(Span<BonePose> world, int bone, Quaternion rotation) =>
+        Turn(world, bone, Quaternion.Normalize(rotation * Quaternion.Inverse(world[bone].Rotation)), world[bone].Position);
+
+    private bool IsBelow(int i, int ancestor)
+    {
+        for (int p = Bones[i].Parent; p >= 0; p = Bones[p].Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     /// <summary>The bone (before <paramref name="before"/>) driving <paramref name="node"/>, or −1.</summary>
     private int NodeBone(Node node, int before)
     {

@@ -86,8 +86,12 @@ public class AnimatorTests
         leg.Host.RunFrame(0.02f);
         var rest = leg.Foot.Position;
         var goal = leg.Root.TransformPoint(new Vector3(0, 0.5f, 0.4f));
-        leg.Animator.SetIKPosition(AvatarIKGoal.LeftFoot, goal);
-        leg.Animator.SetIKPositionWeight(AvatarIKGoal.LeftFoot, weight);
+        // Goals are set in the IK pass: each frame they start where the animation has the foot.
+        leg.Animator.OnAnimatorIK += a =>
+        {
+            a.SetIKPosition(AvatarIKGoal.LeftFoot, goal);
+            a.SetIKPositionWeight(AvatarIKGoal.LeftFoot, weight);
+        };
         leg.Host.RunFrame(0.02f);
         var expected = Vector3.Lerp(rest, goal, weight);
         Assert.True(Vector3.Distance(leg.Foot.Position, expected) < 2e-3f, $"foot at {leg.Foot.Position}, wanted {expected}");
@@ -99,8 +103,11 @@ public class AnimatorTests
     {
         using var leg = new Leg();
         var wanted = Rotations.Euler(30, 45, 0);
-        leg.Animator.SetIKRotation(AvatarIKGoal.LeftFoot, wanted);
-        leg.Animator.SetIKRotationWeight(AvatarIKGoal.LeftFoot, 1f);
+        leg.Animator.OnAnimatorIK += a =>
+        {
+            a.SetIKRotation(AvatarIKGoal.LeftFoot, wanted);
+            a.SetIKRotationWeight(AvatarIKGoal.LeftFoot, 1f);
+        };
         leg.Animator.SetFloat("speed", 42f);
         leg.Animator.SetBool("grounded", true);
         leg.Host.RunFrame(0.02f);

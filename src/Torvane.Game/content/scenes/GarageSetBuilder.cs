@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Game;
+using Torvane.Game.Bike;
 using Torvane.Game.Content.Bikes;
 
 namespace Torvane.Game.Content.Scenes;
@@ -59,18 +60,20 @@ public static class GarageSetBuilder
         var model = BikeModelBuilder.Build(spec);
         float r = spec.WheelRadius, wb = spec.Wheelbase;
         var root = new Node("Model");
-        var body = Part(root, "MainBody", new Vector3(0, 0, -wb * 0.5f), model.Body);
-        var steer = Part(body, "Steer", new Vector3(0, 0, wb), model.Fork);
-        Part(steer, "WheelFront", new Vector3(0, r, 0), model.FrontWheel);
-        Part(body, "WheelBack", new Vector3(0, r, 0), model.BackWheel);
-        Part(body, "Rider", Vector3.Zero, model.Rider);
+        var paint = BikePaint.NewMaterial(spec.Paint);
+        var body = Part(root, "MainBody", new Vector3(0, 0, -wb * 0.5f), model.Body, paint);
+        var steer = Part(body, "Steer", new Vector3(0, 0, wb), model.Fork, paint);
+        Part(steer, "WheelFront", new Vector3(0, r, 0), model.FrontWheel, paint);
+        Part(body, "WheelBack", new Vector3(0, r, 0), model.BackWheel, paint);
+        Part(body, "Rider", Vector3.Zero, RiderBuilder.BakeSeated(spec, model.Seat), paint);
         return root;
     }
 
-    private static Node Part(Node parent, string name, Vector3 at, Mesh mesh)
+    private static Node Part(Node parent, string name, Vector3 at, Mesh mesh, Material paint)
     {
         var n = new Node(name) { LocalPosition = at };
-        n.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(mesh.Name, Color.White) { VertexColors = true } });
+        var own = new Material(mesh.Name, Color.White) { VertexColors = true };
+        n.AddComponent(new MeshRenderer { Mesh = mesh, Materials = mesh.SubMeshCount > 1 ? [own, paint] : [own] });
         n.SetParent(parent, false);
         return n;
     }

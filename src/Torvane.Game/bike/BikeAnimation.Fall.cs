@@ -1,0 +1,88 @@
+using System.Numerics;
+using Torvane.Engine;
+using Torvane.Engine.Animation;
+using Torvane.Engine.Physics;
+
+namespace Torvane.Game.Bike;
+
+// Falling off and getting back on.
+public sealed partial class BikeAnimation
+{
+    /// <summary>Upward push that starts the bike's pop back onto its wheels, newtons over one step.</summary>
+    public const float PopForce = 10000f;
+
+    /// <summary>
+    /// Throws the rider off: the fall timer starts, the animator lets go, the rider leaves the bike (in the world, at
+    /// the pose it had) and every limb turns dynamic with the bike's motion at that point. Nothing happens while a
+    /// fall is already running.
+    /// </summary>
+    public void StartFall()
+    {
+        if (timer > 0f || player == null) return;
+        timer = FallSeconds;
+        if (animator != null) animator.Enabled = false;
+        player.SetParent(null);
+        DisableRagdoll(true);
+        var body = bikeRigidbody;
+        if (body == null) return;
+        var spin = body.AngularVelocity;
+        foreach (var limb in _limbs)
+        {
+            limb.Velocity = body.GetPointVelocity(limb.Node.Position);
+            limb.AngularVelocity = spin;
+        }
+    }
+
+    /// <summary>The rider back in the saddle: a child of the bike's visible body at its seated pose.</summary>
+    private void Seat()
+    {
+        var body = BikeScript?.bikeSetting.MainBody;
+        if (player == null || body == null) return;
+        if (player.Parent != body) player.SetParent(body, false);
+        if (player.LocalPosition != myPosition || player.LocalRotation != myRotation) player.SetLocalPositionAndRotation(myPosition, myRotation);
+    }
+
+    /// <summary>Ends a crash: a push up, and the bike turned upright at its heading at the next step.</summary>
+    private void PopUpright(BikeControl bike)
+    {
+        var rb = bikeRigidbody;
+        if (rb != null)
+        {
+            rb.AddForce(new Vector3(0f, PopForce, 0f), ForceMode.Force);
+            rb.MoveRotation(Rotations.Euler(0f, Node.EulerAngles.Y, 0f));
+        }
+        bike.crash = false;
+    }
+
+    public override void OnStart() => Engine.DumpSections["rider"] = DumpState;
+
+    public override void OnDestroyed()
+    {
+        if (animator != null && _ikPass != null) animator.OnAnimatorIK -= _ikPass;
+        var host = Node.Engine;
+        if (host != null && host.DumpSections.TryGetValue("rider", out var f) && f.Target == this) host.DumpSections.Remove("rider");
+        // A rider thrown off is no longer under the bike: take it along, or it would lie there for good.
+        if (player is { IsDestroyed: false } p && myBike != null && !IsUnder(p, myBike))
+        {
+            foreach (var c in _limbColliders) c.Enabled = false;
+            p.Destroy();
+        }
+    }
+
+    private static bool IsUnder(Node node, Node ancestor)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
+    }
+
+    private object DumpState()
+    {
+        var c = Controller;
+        bool footDown = !IsRagdollOrIdle() && c != null && c.FootDownWeight >= 0.5f
+            && !(BikeScript is { } b && b.speed > 30f);
+        return new RiderDump(IsRagdoll, MathF.Round(timer, 3), new RiderAnimDump(speed, steer, grounded), footDown);
+    }
+
+    private bool IsRagdollOrIdle() => IsRagdoll || animator is not { Enabled: true };
+}
