@@ -13,10 +13,10 @@ public sealed partial class BikeAnimation
 
     /// <summary>
     /// Throws the rider off: the fall timer starts, the animator lets go, the rider leaves the bike (in the world, at
-    /// the pose it had) and every limb turns dynamic with the bike's motion at that point. Nothing happens while a
-    /// fall is already running.
+    /// the pose it had) and every limb turns dynamic, moving with the bike's <paramref name="velocity"/> (world, m/s) and
+    /// <paramref name="spin"/> (rad/s) about its centre of mass. Nothing happens while a fall is already running.
     /// </summary>
-    public void StartFall()
+    public void StartFall(Vector3 velocity, Vector3 spin)
     {
         if (timer > 0f || player == null) return;
         timer = FallSeconds;
@@ -25,10 +25,10 @@ public sealed partial class BikeAnimation
         DisableRagdoll(true);
         var body = bikeRigidbody;
         if (body == null) return;
-        var spin = body.AngularVelocity;
+        var centre = body.WorldCenterOfMass;
         foreach (var limb in _limbs)
         {
-            limb.Velocity = body.GetPointVelocity(limb.Node.Position);
+            limb.Velocity = velocity + Vector3.Cross(spin, limb.Node.Position - centre);
             limb.AngularVelocity = spin;
         }
     }

@@ -13,8 +13,11 @@ namespace Torvane.Game.Bike;
 /// </summary>
 public sealed class BikeCrash : Component
 {
-    /// <summary>Steps after a contact begins over which the bike's velocity change is counted (a hard hit may take two).</summary>
-    public const int HitWindowSteps = 3;
+    /// <summary>
+    /// Steps after a contact begins over which the bike's velocity change is counted: contacts stop a body over a few
+    /// steps (a 40 km/h wall takes six), and riding forces change it by little in that time (0.16 s).
+    /// </summary>
+    public const int HitWindowSteps = 8;
 
     /// <summary>Threshold, km/h; read from <see cref="CrashSettings.ThresholdKmh"/> at start. 0 or less: no crashes.</summary>
     public float thresholdKmh = CrashSettings.DefaultThresholdKmh;
@@ -28,7 +31,7 @@ public sealed class BikeCrash : Component
     private BikeControl? _bike;
     private BikeAnimation? _rider;
     private Rigidbody? _body;
-    private Vector3 _stepStartVelocity, _hitVelocity, _hitNormal;
+    private Vector3 _stepStartVelocity, _stepStartSpin, _hitVelocity, _hitSpin, _hitNormal;
     private int _window;
     private static readonly LayerMask WorldLayers = new(~((1 << Layers.Player) | (1 << Layers.Ragdoll) | (1 << Layers.Wheels)
         | (1 << Layers.Triggers) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast) | (1 << Layers.UI) | (1 << Layers.Minimap)));
@@ -61,12 +64,13 @@ public sealed class BikeCrash : Component
             Judge(v);
         }
         _stepStartVelocity = v;
+        _stepStartSpin = _body.AngularVelocity;
         // Upside down or over on its nose: is the ground where the rider's head is?
         if (Armed && Node.Up.Y < 0.3f)
         {
             var up = Node.Up;
             var from = Node.Position + up * 0.6f;
-            if (Engine.Physics.Raycast(from, up, out _, headReach - 0.6f, WorldLayers)) Crash("head", 0f);
+            if (Engine.Physics.Raycast(from, up, out _, headReach - 0.6f, WorldLayers)) Crash("head", 0f, v, _stepStartSpin);
         }
     }
 
@@ -81,6 +85,7 @@ public sealed class BikeCrash : Component
         if (n.Y > 0.7f && Node.Up.Y > 0.5f) return;
         _hitNormal = n;
         _hitVelocity = _stepStartVelocity;
+        _hitSpin = _stepStartSpin;
         _window = HitWindowSteps;
         Judge(_body!.Velocity);
     }
@@ -89,16 +94,23 @@ public sealed class BikeCrash : Component
     {
         if (!Armed) return;
         float change = Vector3.Dot(velocity - _hitVelocity, _hitNormal) * 3.6f;
-        if (change >= thresholdKmh) Crash("hit", change);
+        if (change >= thresholdKmh) Crash("hit", change, _hitVelocity, _hitSpin);
     }
 
-    private void Crash(string cause, float changeKmh)
+    /// <summary>Throws the rider off now (for a cause no hit measured, such as a test or a script).</summary>
+    public void Crash(string cause)
+    {
+        if (_bike is { crash: false } && _rider is { IsRagdoll: false }) Crash(cause, 0f, _body!.Velocity, _body.AngularVelocity);
+    }
+
+    /// <summary>The rider goes on as the bike moved before the hit stopped it (<paramref name="velocity"/>, <paramref name="spin"/>).</summary>
+    private void Crash(string cause, float changeKmh, Vector3 velocity, Vector3 spin)
     {
         LastCause = cause;
         LastSpeedChangeKmh = changeKmh;
         _window = 0;
         _bike!.crash = true;
-        _rider!.StartFall();
+        _rider!.StartFall(velocity, spin);
         fallSound?.Play();
         scrapeSound?.Play();
     }

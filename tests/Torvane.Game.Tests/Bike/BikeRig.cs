@@ -11,9 +11,9 @@ namespace Torvane.Game.Tests.Bike;
 /// <summary>A headless test ground with one bike on it, and helpers to ride it.</summary>
 internal sealed class BikeRig : IDisposable
 {
-    public BikeRig(int bike = 0)
+    public BikeRig(int bike = 0, IEnumerable<KeyValuePair<string, string>>? settings = null)
     {
-        Game = new HeadlessGame(launch: new GameLaunchOptions { Bike = bike });
+        Game = new HeadlessGame(settings: settings, launch: new GameLaunchOptions { Bike = bike });
         Game.Load(TestGroundScene.Name);
         Game.Frames(2);
         Bike = Game.Get<BikeControl>();

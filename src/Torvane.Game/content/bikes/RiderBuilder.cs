@@ -66,11 +66,7 @@ internal static class RiderBuilder
         }
         AddRagdoll(nodes);
 
-        var skeleton = new Skeleton(root, bones);
-        skeleton.SetChain(AvatarIKGoal.LeftHand, new IKChain(RiderBones.UpperArmL, RiderBones.ForearmL, RiderBones.HandL));
-        skeleton.SetChain(AvatarIKGoal.RightHand, new IKChain(RiderBones.UpperArmR, RiderBones.ForearmR, RiderBones.HandR));
-        skeleton.SetChain(AvatarIKGoal.LeftFoot, new IKChain(RiderBones.ThighL, RiderBones.ShinL, RiderBones.FootL));
-        skeleton.SetChain(AvatarIKGoal.RightFoot, new IKChain(RiderBones.ThighR, RiderBones.ShinR, RiderBones.FootR));
+        var skeleton = NewSkeleton(root, bones);
 
         var targets = new BikeAnimation.IKPointsClass
         {
@@ -94,7 +90,7 @@ internal static class RiderBuilder
         var root = new Node("Rider");
         var bones = new Bone[Specs.Length];
         for (int i = 0; i < Specs.Length; i++) bones[i] = new Bone(Specs[i].Name, new Node(Specs[i].Name), Specs[i].Parent, Specs[i].Offset);
-        var skeleton = new Skeleton(root, bones);
+        var skeleton = NewSkeleton(root, bones);
         var poses = RiderPoses.Build(skeleton, seat);
         Span<BonePose> world = stackalloc BonePose[Specs.Length];
         skeleton.Evaluate(poses.Seated, world);
@@ -106,6 +102,16 @@ internal static class RiderBuilder
             mb.Append(PartMesh(i, spec), m, Color.White);
         }
         return mb.Build($"bike{spec.Index}-rider-seated");
+    }
+
+    private static Skeleton NewSkeleton(Node root, Bone[] bones)
+    {
+        var skeleton = new Skeleton(root, bones);
+        skeleton.SetChain(AvatarIKGoal.LeftHand, new IKChain(RiderBones.UpperArmL, RiderBones.ForearmL, RiderBones.HandL));
+        skeleton.SetChain(AvatarIKGoal.RightHand, new IKChain(RiderBones.UpperArmR, RiderBones.ForearmR, RiderBones.HandR));
+        skeleton.SetChain(AvatarIKGoal.LeftFoot, new IKChain(RiderBones.ThighL, RiderBones.ShinL, RiderBones.FootL));
+        skeleton.SetChain(AvatarIKGoal.RightFoot, new IKChain(RiderBones.ThighR, RiderBones.ShinR, RiderBones.FootR));
+        return skeleton;
     }
 
     /// <summary>Where a flat bone sits in the standing bind pose, in the rider root's frame.</summary>
