@@ -213,6 +213,13 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private static T* Alloc<T>(int count) where T : unmanaged => (T*)NativeMemory.AllocZeroed((nuint)count, (nuint)sizeof(T));
 
+    /// <summary>
+    /// raylib draws a mesh through its index buffer only while the mesh's CPU index pointer is set, and otherwise
+    /// runs the vertices in order: a mesh whose triangles share vertices then draws as slivers. Every part keeps this
+    /// marker there once its own index array is freed (the GPU holds the indices).
+    /// </summary>
+    private static readonly ushort* IndexedMarker = (ushort*)NativeMemory.AllocZeroed(1, sizeof(ushort));
+
     /// <summary>The arrays live only for the upload; the GPU holds the data from then on.</summary>
     private static void FreeCpu(ref RlMesh mesh)
     {
@@ -220,19 +227,22 @@ internal sealed unsafe class GpuMesh : IDisposable
         NativeMemory.Free(mesh.Normals);
         NativeMemory.Free(mesh.TexCoords);
         NativeMemory.Free(mesh.Colors);
-        NativeMemory.Free(mesh.Indices);
+        if (mesh.Indices != IndexedMarker) NativeMemory.Free(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.TexCoords = null;
         mesh.Colors = null;
-        mesh.Indices = null;
+        mesh.Indices = IndexedMarker;
     }
 
     private void Release()
     {
         foreach (var part in _parts)
         {
-            Raylib_cs.Raylib.UnloadMesh(part);
+            // raylib frees the CPU arrays it finds on unload: the shared marker is not its to free.
+            var unload = part;
+            unload.Indices = null;
+            Raylib_cs.Raylib.UnloadMesh(unload);
         }
         _parts = [];
         _partSubMeshes = [];
