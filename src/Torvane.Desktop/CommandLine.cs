@@ -21,7 +21,8 @@ public sealed class CommandLine
         Torvane: a motorbike game. Usage: Torvane.Desktop [options]
           --headless          run without a window or sound device, at fixed 60 Hz frames
           --scene NAME        start in the named scene instead of build index 0
-          --script FILE       run a line-based script (see README) between frames
+          --script FILE       run a line-based script (see README) between frames; FILE - reads it from
+                              standard input as it arrives (headless runs wait for each next line)
           --data-dir DIR      keep the store, settings, log and screenshots in DIR
           --seed N            seed of the game's random numbers (default 1)
           --frames N          quit after N frames

@@ -31,7 +31,9 @@ public static class Runner
         }
 
         IReadOnlyList<ScriptCommand>? commands = null;
-        if (cl.Script != null)
+        // "-" reads the script from standard input as it arrives, so a harness can read each dump and answer it.
+        bool streamed = cl.Script == "-";
+        if (cl.Script != null && !streamed)
         {
             try { commands = ScriptParser.Parse(File.ReadAllLines(cl.Script)); }
             catch (ScriptException e)
@@ -62,7 +64,9 @@ public static class Runner
         var scripted = new ScriptedInput();
         if (cl.Headless) host.Input.Backend = scripted;
         else host.Input.Overlay = scripted;
-        var runner = commands == null ? null : new ScriptRunner(host, commands, Console.Out, scripted);
+        using var lines = streamed ? new ScriptLineSource(Console.In, waitForLines: cl.Headless) : null;
+        var runner = lines != null ? new ScriptRunner(host, lines, Console.Out, scripted)
+            : commands == null ? null : new ScriptRunner(host, commands, Console.Out, scripted);
 
         var sceneName = cl.Scene ?? TorvaneGame.DefaultSceneName(host);
         if (host.Scenes.Find(sceneName) == null)

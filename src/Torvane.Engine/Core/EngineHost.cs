@@ -103,6 +103,12 @@ public sealed class EngineHost : IDisposable
     /// <summary>Extra state the runner's <c>dump</c> prints, by section name (each value is serialised to JSON).</summary>
     public Dictionary<string, Func<object?>> DumpSections { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The runner's <c>teleport</c>: puts the scene's player at a world point (metres), at rest, facing a heading in
+    /// degrees about the up axis. Set by the component that owns the player; null where there is none.
+    /// </summary>
+    public Action<System.Numerics.Vector3, float>? Teleport { get; set; }
+
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action? FrameEnded;
 

@@ -8,6 +8,12 @@ public sealed partial class PhysicsWorld
     /// <summary>A kinematic move longer than this in one step is a teleport, not a sweep (metres).</summary>
     public const float KinematicTeleportDistance = 5f;
 
+    /// <summary>
+    /// A dynamic body that moves more than this in one step (metres) gets continuous collision detection for it, so it
+    /// cannot step over or into a wall, kerb or the ground between two steps; slower bodies skip the extra work.
+    /// </summary>
+    public const float ContinuousCollisionDistance = 0.1f;
+
     /// <summary>Steps a wheeled body must stay still (and undriven) before it is put to sleep.</summary>
     private const int WheelSleepSteps = 50;
 
@@ -123,6 +129,8 @@ public sealed partial class PhysicsWorld
             rb.PendingForce = rb.PendingTorque = Vector3.Zero;
         }
         ApplyLocks(body);
+        bool fast = jb.Velocity.LengthSquared() * dt * dt > ContinuousCollisionDistance * ContinuousCollisionDistance;
+        if (jb.EnableCcd != fast) jb.EnableCcd = fast;
 
         if (body.Wheels.Count > 0 && jb.IsActive && PrepareWheels(body)) _wheelBodies.Add(body);
     }

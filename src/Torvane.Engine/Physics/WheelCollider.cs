@@ -15,7 +15,7 @@ public sealed class WheelCollider : Collider
     private float _motorTorque, _brakeTorque, _steerAngle;
 
     // Solver state, kept between steps.
-    internal float Omega;
+    internal float Omega, OmegaStart;
     internal bool Grounded;
     internal WheelHit Hit;
     internal float Compression;
@@ -124,6 +124,9 @@ public sealed class WheelCollider : Collider
         position = mount - up * drop;
         rotation = node.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * MathF.PI / 180f);
     }
+
+    /// <summary>Stops the wheel's spin at once (for a vehicle put down somewhere at rest).</summary>
+    public void StopSpin() => Omega = OmegaStart = 0f;
 
     private void WakeBody()
     {

@@ -10,10 +10,13 @@ namespace Torvane.Engine.Physics;
 /// - Springs see the start-of-step state of every wheel, so no wheel reacts to another's push within the step.
 /// - The spring carries the wheel's share of the weight plus a rate around the rest point, along the ground normal.
 /// - Tyre impulses are velocity constraints clamped by grip × load × dt: they can cancel the slip of this step and
-///   never reverse it. The rising part of each friction curve is handled by the constraint itself (full adhesion up
-///   to the peak); past the peak the tyre slides with the curve's falling value. Below walking pace the grip blends to
-///   the static peak, so a parked vehicle holds. The two directions are nearly independent (as the tuning of the
-///   curves assumes); braking at the limit takes part of the side grip.
+///   never reverse it. Along the rolling direction the constraint itself stands for the rising part of the curve (full
+///   adhesion up to the peak). Across the tyre the limit follows the whole curve at this step's slip angle, so a tyre
+///   builds a slip angle to carry a side load, and a wider steer angle carries more of it until the peak: the turn a
+///   vehicle makes follows its steering instead of jumping to the grip limit at any angle. Past the peak the tyre
+///   slides with the curve's falling value. Below walking pace the grip blends to the static peak, so a parked vehicle
+///   holds. The two directions are nearly independent (as the tuning of the curves assumes); braking at the limit
+///   takes part of the side grip.
 /// - The gravity the world step will add is included in the slip the tyres cancel, so nothing creeps on a slope.
 /// - A braked wheel is solved locked first (the brake holds it and the tyre acts on the body alone), which avoids the
 ///   slow wheel-versus-body exchange that lets braked vehicles roll.
@@ -72,6 +75,7 @@ internal static class WheelSolver
             w.AccFwd = w.AccSide = w.AccBrake = 0f;
             w.SuspensionImpulse = Vector3.Zero;
             w.GroundBody = null;
+            w.OmegaStart = w.Omega;
             if (w.MotorTorque != 0f) w.Omega += w.MotorTorque / w.Inertia * dt;
 
             float travel = MathF.Max(0f, w.SuspensionDistance);
@@ -142,12 +146,14 @@ internal static class WheelSolver
             float radius = MathF.Max(1e-3f, w.Radius);
             w.Hit.ForwardDir = f;
             w.Hit.SidewaysDir = s;
-            w.Hit.ForwardSlip = (w.Omega * radius - vl) / denom;
+            // The spin before this step's drive: a light wheel gains a lot of it from one step's torque, and judging the
+            // grip from that would call a tyre that is about to be held to the road a sliding one.
+            w.Hit.ForwardSlip = (w.OmegaStart * radius - vl) / denom;
             w.Hit.SidewaysSlip = vs / denom;
             float speed = MathF.Sqrt(vl * vl + vs * vs);
             float loadDt = w.Hit.Force * dt;
-            w.GripFwd = Grip(w.ForwardFriction, w.Hit.ForwardSlip, speed) * loadDt;
-            w.GripSide = Grip(w.SidewaysFriction, w.Hit.SidewaysSlip, speed) * loadDt;
+            w.GripFwd = Grip(w.ForwardFriction, w.Hit.ForwardSlip, speed, adhesion: true) * loadDt;
+            w.GripSide = Grip(w.SidewaysFriction, w.Hit.SidewaysSlip, speed, adhesion: false) * loadDt;
         }
 
         for (int it = 0; it < Iterations; it++)
@@ -230,11 +236,14 @@ internal static class WheelSolver
         }
     }
 
-    /// <summary>Impulse limit per unit load: adhesion up to the peak, the curve's sliding value past it, static when slow.</summary>
-    private static float Grip(in WheelFrictionCurve c, float slip, float speed)
+    /// <summary>
+    /// Impulse limit per unit load: the curve at this slip (or, with <paramref name="adhesion"/>, the peak up to the
+    /// extremum slip), the curve's sliding value past the peak, and the static peak when slow.
+    /// </summary>
+    private static float Grip(in WheelFrictionCurve c, float slip, float speed, bool adhesion)
     {
         float peak = MathF.Max(0f, c.ExtremumValue * c.Stiffness);
-        float sliding = MathF.Abs(slip) <= c.ExtremumSlip ? peak : c.Evaluate(slip);
+        float sliding = adhesion && MathF.Abs(slip) <= c.ExtremumSlip ? peak : c.Evaluate(slip);
         float t = Math.Clamp(speed / HoldSpeed, 0f, 1f);
         return peak + (sliding - peak) * t;
     }

@@ -5,7 +5,8 @@ namespace Torvane.Engine.Scripting;
 
 /// <summary>
 /// Parses the runner's line-based scripts. Verbs: wait S | wait real S | frames N | key down|up|press NAME |
-/// axis NAME VALUE | click PATH | pointer down|up PATH | call TYPE.METHOD [ARG...] | screenshot FILE | dump | quit.
+/// axis NAME VALUE | click PATH | pointer down|up PATH | call TYPE.METHOD [ARG...] | screenshot FILE |
+/// teleport X Y Z [HEADING] | dump | quit.
 /// '#' starts a comment. Syntax errors are found before anything runs.
 /// </summary>
 public static class ScriptParser
@@ -16,17 +17,20 @@ public static class ScriptParser
         int n = 0;
         foreach (var raw in lines)
         {
-            n++;
-            var line = StripComment(raw).Trim();
-            if (line.Length == 0) continue;
-            var parts = Tokenize(line);
-            var verb = parts[0].ToLowerInvariant();
-            var args = parts.Skip(1).ToArray();
-            var cmd = new ScriptCommand(n, raw, verb, args);
-            Validate(cmd);
-            list.Add(cmd);
+            if (ParseLine(++n, raw) is { } cmd) list.Add(cmd);
         }
         return list;
+    }
+
+    /// <summary>One line: its command, or null for a blank or comment line; throws <see cref="ScriptException"/> when it does not parse.</summary>
+    public static ScriptCommand? ParseLine(int number, string raw)
+    {
+        var line = StripComment(raw).Trim();
+        if (line.Length == 0) return null;
+        var parts = Tokenize(line);
+        var cmd = new ScriptCommand(number, raw, parts[0].ToLowerInvariant(), parts.Skip(1).ToArray());
+        Validate(cmd);
+        return cmd;
     }
 
     private static string StripComment(string s)
@@ -94,6 +98,10 @@ public static class ScriptParser
                 return;
             case "screenshot":
                 if (a.Length != 1) throw c.Error("screenshot takes a FILE");
+                return;
+            case "teleport":
+                if (a.Length is not (3 or 4)) throw c.Error("teleport takes X Y Z [HEADING]");
+                foreach (var n in a) Number(c, n);
                 return;
             case "dump":
             case "quit":

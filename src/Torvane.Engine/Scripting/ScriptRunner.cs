@@ -16,6 +16,8 @@ public sealed class ScriptRunner
 {
     private readonly EngineHost _host;
     private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly List<ScriptCommand>? _arrived;
+    private readonly ScriptLineSource? _source;
     private readonly TextWriter _output;
     private readonly ScriptedInput _input;
     private int _next;
@@ -30,6 +32,14 @@ public sealed class ScriptRunner
         _commands = commands;
         _output = output;
         _input = input;
+    }
+
+    /// <summary>A runner for lines that arrive while it runs (see <see cref="ScriptLineSource"/>).</summary>
+    public ScriptRunner(EngineHost host, ScriptLineSource source, TextWriter output, ScriptedInput input)
+        : this(host, new List<ScriptCommand>(), output, input)
+    {
+        _source = source;
+        _arrived = (List<ScriptCommand>)_commands;
     }
 
     /// <summary>True once every command ran or <c>quit</c> was met.</summary>
@@ -50,8 +60,15 @@ public sealed class ScriptRunner
             if (!WaitOver()) return true;
             _waiting = null;
         }
-        while (_next < _commands.Count)
+        while (true)
         {
+            if (_next >= _commands.Count)
+            {
+                if (_source == null) break;
+                if (_source.Next() is { } arrived) _arrived!.Add(arrived);
+                else if (_source.Ended) break;
+                else return true; // nothing yet: frames run on until the next line comes
+            }
             var c = _commands[_next++];
             if (Execute(c)) return true;
             if (QuitRequested) { Finished = true; return false; }
@@ -137,6 +154,13 @@ public sealed class ScriptRunner
                 if (_host.Renderer == null) throw c.Error("screenshot needs a window (run without --headless)");
                 var path = Path.GetFullPath(a[0]);
                 if (!_host.Renderer.SaveScreenshot(path)) throw c.Error($"screenshot could not be written to {path}");
+                return false;
+            }
+            case "teleport":
+            {
+                var teleport = _host.Teleport ?? throw c.Error("nothing to teleport in this scene");
+                var p = new System.Numerics.Vector3(ScriptParser.Number(c, a[0]), ScriptParser.Number(c, a[1]), ScriptParser.Number(c, a[2]));
+                teleport(p, a.Length > 3 ? ScriptParser.Number(c, a[3]) : 0f);
                 return false;
             }
             case "dump":

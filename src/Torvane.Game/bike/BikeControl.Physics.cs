@@ -20,6 +20,7 @@ public sealed partial class BikeControl
         float dt = Time.DeltaTime;
 
         speed = rb.Velocity.Length() * SpeedUnit;
+        _meter.Sample(rb.Velocity, Node.Forward, Node.Right, dt);
 
         if (!crash)
         {

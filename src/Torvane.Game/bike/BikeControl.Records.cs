@@ -40,8 +40,15 @@ public sealed partial class BikeControl
         /// </summary>
         public float FrontGrip = 1f;
 
-        /// <summary>Peak grip of the back tyre (extremum value of both its friction curves).</summary>
+        /// <summary>Peak side grip of the back tyre (extremum value of its sideways curve).</summary>
         public float BackGrip = 1f;
+
+        /// <summary>
+        /// Peak grip of the back tyre along its rolling direction (extremum value of its forward curve). The body keeps
+        /// its load split between the tyres as it pitches little, so this stands in for the weight a real bike throws
+        /// onto its back tyre when it pulls away.
+        /// </summary>
+        public float BackDriveGrip = 1f;
     }
 
     public sealed class BikeLights

@@ -75,6 +75,7 @@ public sealed partial class BikeControl : Component
     public WheelComponent[] wheels = new WheelComponent[2];
 
     private bool _ready;
+    private readonly AccelerationMeter _meter = new();
 
     public override void OnCreated()
     {
@@ -130,6 +131,7 @@ public sealed partial class BikeControl : Component
     public override void OnStart()
     {
         Engine.DumpSections["bike"] = DumpState;
+        Engine.Teleport = TeleportTo;
         _gizmos = DrawGizmos;
         Engine.DebugDraw.AddSource(_gizmos);
     }
@@ -139,6 +141,7 @@ public sealed partial class BikeControl : Component
         var host = Node.Engine;
         if (host == null) return;
         if (host.DumpSections.TryGetValue("bike", out var f) && f.Target == this) host.DumpSections.Remove("bike");
+        if (host.Teleport?.Target == this) host.Teleport = null;
         if (_gizmos != null) host.DebugDraw.RemoveSource(_gizmos);
     }
 
@@ -167,12 +170,12 @@ public sealed partial class BikeControl : Component
         var ws = bikeWheels.setting;
         c.Center = new Vector3(0f, ws.Distance * (1f - Math.Clamp(c.SuspensionSpring.TargetPosition, 0f, 1f)), 0f);
         // The tyre's peak comes with the template; the set-up below leaves the extremum value as it is.
-        float grip = wheel == bikeWheels.wheels.wheelFront ? ws.FrontGrip : ws.BackGrip;
+        bool front = wheel == bikeWheels.wheels.wheelFront;
         var fwd = c.ForwardFriction;
-        fwd.ExtremumValue = grip;
+        fwd.ExtremumValue = front ? ws.FrontGrip : ws.BackDriveGrip;
         c.ForwardFriction = fwd;
         var side = c.SidewaysFriction;
-        side.ExtremumValue = grip;
+        side.ExtremumValue = front ? ws.FrontGrip : ws.BackGrip;
         c.SidewaysFriction = side;
         return new WheelComponent
         {
@@ -269,9 +272,39 @@ public sealed partial class BikeControl : Component
         }
     }
 
+    /// <summary>
+    /// Puts the bike down at a world point at rest, facing <paramref name="heading"/> degrees (the dump's heading):
+    /// no velocity, no wheel spin, upright.
+    /// </summary>
+    public void TeleportTo(Vector3 position, float heading)
+    {
+        var rotation = Rotations.Euler(0f, heading, 0f);
+        var rb = myRigidbody;
+        if (rb == null)
+        {
+            Node.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        rb.Position = position;
+        rb.Rotation = rotation;
+        // The frame update queued a roll correction from the old pose; replace it.
+        rb.MoveRotation(rotation);
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        foreach (var w in wheels)
+        {
+            if (w == null) continue;
+            w.collider.MotorTorque = 0f;
+            w.collider.StopSpin();
+        }
+        _meter.Reset();
+    }
+
     private object DumpState()
     {
         var p = Node.Position;
-        return new BikeDump(speed, currentGear, motorRPM, powerShift, [p.X, p.Y, p.Z], Node.EulerAngles.Y, grounded, crash, steer, accel, Backward, Wheelie);
+        var v = myRigidbody?.Velocity ?? Vector3.Zero;
+        return new BikeDump(speed, currentGear, motorRPM, powerShift, [p.X, p.Y, p.Z], Node.EulerAngles.Y, grounded, crash, steer, accel, Backward, Wheelie,
+            [v.X, v.Y, v.Z], _meter.Lateral, _meter.Longitudinal);
     }
 }

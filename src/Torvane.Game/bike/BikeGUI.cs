@@ -19,6 +19,9 @@ public sealed class BikeGUI : Component
     public UIText? speedText;
     public UIText? GearText;
     public int gearst;
+
+    /// <summary>The nitro bar shows the reserve as its fill amount (the game HUD's bar) rather than as its scale.</summary>
+    public bool nitroAsFill;
     public float thisAngle = -150f;
 
     private BikeControl? _bike;
@@ -57,6 +60,8 @@ public sealed class BikeGUI : Component
         }
         thisAngle = Math.Clamp(motorRPM / 20f - 175f, -180f, 90f);
         if (tachometerNeedle != null) tachometerNeedle.Node.Rotation = Rotations.AngleAxis(-thisAngle, Vector3.UnitZ);
-        if (barShiftGUI != null) barShiftGUI.Node.LocalScale = new Vector3(powerShift / 100f, 1f, 1f);
+        if (barShiftGUI == null) return;
+        if (nitroAsFill) barShiftGUI.FillAmount = powerShift / 100f;
+        else barShiftGUI.Node.LocalScale = new Vector3(powerShift / 100f, 1f, 1f);
     }
 }

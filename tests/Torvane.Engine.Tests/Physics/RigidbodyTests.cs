@@ -331,7 +331,8 @@ public class RigidbodyTests : IDisposable
         // One box comes to sleep inside a trigger, which keeps the resting-pair check busy every step.
         var trigger = _scene.StaticBox(new Vector3(5f, 0.5f, 10f), new Vector3(2, 2, 2), trigger: true).AddComponent(new CollisionRecorder());
         car.Drive(rearMotor: 300f);
-        _scene.Seconds(3f);
+        // Long enough that the car is past the speed where it first gets continuous collision detection (a one-time set-up).
+        _scene.Seconds(6f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) _scene.World.Step(PhysicsScene.Step);

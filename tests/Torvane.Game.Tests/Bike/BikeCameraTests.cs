@@ -80,14 +80,16 @@ public sealed class BikeCameraTests
         Assert.True(rig.Camera.restTime > 1.9f);
         rig.Step();
         float firstPop = rig.Body.Velocity.Y;
-        Assert.True(firstPop > 5f, $"no pop: {firstPop}");
+        // 500000 N for one 0.02 s step.
+        float pop = 500000f * 0.02f / rig.Body.Mass;
+        Assert.True(firstPop > 0.8f * pop, $"no pop: {firstPop}, expected about {pop}");
         rig.Game.Seconds(1f);
         float restBefore = rig.Camera.restTime;
         float vBefore = rig.Body.Velocity.Y;
         rig.Game.PressKey(Key.G);
         rig.Step();
         Assert.True(rig.Camera.restTime < restBefore);
-        Assert.True(rig.Body.Velocity.Y < vBefore + 1f, "a second pop inside the cool-down");
+        Assert.True(rig.Body.Velocity.Y < vBefore + 0.3f * pop, "a second pop inside the cool-down");
     }
 
     [Fact]

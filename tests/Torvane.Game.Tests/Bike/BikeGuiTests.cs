@@ -31,4 +31,16 @@ public sealed class BikeGuiTests
         Assert.Equal(0f, Torvane.Game.Common.MathHelpers.DeltaAngle(needle, z), 2);
         Assert.Equal(bar, gui.barShiftGUI.Node.LocalScale.X, 4);
     }
+
+    [Theory]
+    [InlineData(37.5f, 0.375f)]
+    [InlineData(100f, 1f)]
+    [InlineData(0f, 0f)]
+    public void GameHud_NitroBar_FillsWithTheReserve(float nitro, float fill)
+    {
+        var gui = new BikeGUI { barShiftGUI = new Node("Bar").AddComponent(new UIImage()), nitroAsFill = true };
+        gui.Show(3, 80f, 3000f, nitro);
+        Assert.Equal(fill, gui.barShiftGUI.FillAmount, 4);
+        Assert.Equal(1f, gui.barShiftGUI.Node.LocalScale.X);
+    }
 }

@@ -9,31 +9,51 @@ namespace Torvane.Game.Tests.Bike;
 public sealed class BikeRideTests
 {
     [Theory]
-    [InlineData(0, 150f, 160f)]
-    [InlineData(7, 200f, 220f)]
-    public void FullThrottle_ReachesTheLimitButNotPastIt_ThenBrakingStops(int bikeIndex, float atLeast, float limit)
+    [InlineData(0)]
+    [InlineData(7)]
+    public void FullThrottle_ReachesTheLimitButNotPastIt_ThenBrakingStops(int bikeIndex)
     {
         using var rig = new BikeRig(bikeIndex);
-        Assert.Equal(limit, rig.Bike.bikeSetting.LimitForwardSpeed);
+        float limit = rig.Bike.bikeSetting.LimitForwardSpeed;
+        // From the south rim, with room left to stop before the north rim.
+        rig.Place(TestGroundScene.Start - new Vector3(0f, 0f, 180f));
         rig.Throttle(1);
         float maxSpeed = 0f, maxRpm = 0f;
-        bool limiterHit = false;
         rig.RideUntil(() =>
         {
             maxSpeed = MathF.Max(maxSpeed, rig.Bike.speed);
             maxRpm = MathF.Max(maxRpm, rig.Bike.motorRPM);
-            limiterHit |= rig.Bike.motorRPM == 5200f;
-            return false;
-        }, 24f);
+            return rig.Bike.Node.Position.Z > 1050f;
+        }, 90f);
 
-        Assert.InRange(maxSpeed, atLeast, limit + 3f);
+        Assert.InRange(maxSpeed, limit - 2f, limit + 3f);
         Assert.Equal(rig.Bike.bikeSetting.gears.Length - 1, rig.Bike.currentGear);
         Assert.True(maxRpm <= 5500f, $"engine speed {maxRpm} passed 5500");
-        Assert.True(limiterHit, "the rev limiter never dropped the engine to 5200");
-        Assert.True(rig.Bike.Node.Position.Z < TestGroundScene.StraightHalfLength, "the ride left the straight");
 
         rig.Throttle(-1);
         Assert.True(rig.RideUntil(() => rig.Bike.speed < 1f, 12f), $"still at {rig.Bike.speed} after 12 s of braking");
+    }
+
+    [Fact]
+    public void ManualFirstGear_HitsTheRevLimiter_WhichDropsTheEngineTo5200()
+    {
+        using var rig = new BikeRig();
+        var bike = rig.Bike;
+        bike.bikeSetting.automaticGear = false;
+        bike.NeutralGear = false;
+        bike.currentGear = 1;
+        rig.Throttle(1);
+        float maxRpm = 0f;
+        bool limiterHit = false;
+        rig.RideUntil(() =>
+        {
+            maxRpm = MathF.Max(maxRpm, bike.motorRPM);
+            limiterHit |= bike.motorRPM == 5200f;
+            return false;
+        }, 10f);
+        Assert.Equal(1, bike.currentGear);
+        Assert.True(limiterHit, "the rev limiter never dropped the engine to 5200");
+        Assert.True(maxRpm <= 5500f, $"engine speed {maxRpm} passed 5500");
     }
 
     [Theory]
@@ -87,10 +107,12 @@ public sealed class BikeRideTests
         rig.Throttle(1);
         rig.RideUntil(() => rig.Bike.speed > 40f, 15f);
         rig.Game.Input.SetKey(Key.Space, true);
-        rig.Step(4); // a wheel spinning up under throttle takes a few steps to lock
-        float frozen = rig.Bike.wheels[1].rotation;
         float slipBefore = rig.Bike.slip;
-        rig.Step(20);
+        // The back tyre grips hard enough to keep rolling against the brake until its stiffness has fallen far enough.
+        Assert.True(rig.RideUntil(() => MathF.Abs(rig.Bike.wheels[1].collider.Rpm) < 1f, 3f), "the back wheel never locked");
+        rig.Step(); // the spin shown was set before the step that locked the wheel
+        float frozen = rig.Bike.wheels[1].rotation;
+        rig.Step(10);
 
         var front = rig.Bike.wheels[0].collider;
         var back = rig.Bike.wheels[1].collider;

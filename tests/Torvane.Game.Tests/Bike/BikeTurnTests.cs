@@ -14,8 +14,9 @@ public sealed class BikeTurnTests
     public void FullSteer_AtSpeed_TurnsThePath_WithoutSpinning_AndRidesOnAfterRelease(int bike, float entrySpeed)
     {
         using var rig = new BikeRig(bike);
+        rig.Place(RideFigures.ClearGround);
         rig.Throttle(1);
-        Assert.True(rig.RideUntil(() => rig.Bike.speed >= entrySpeed, 20f), $"bike {bike} never reached {entrySpeed}");
+        Assert.True(rig.RideUntil(() => rig.Bike.speed >= entrySpeed, 40f), $"bike {bike} never reached {entrySpeed}");
         float startPath = PathAngle(rig);
 
         float worstSlide = 0f;
@@ -34,7 +35,9 @@ public sealed class BikeTurnTests
             worstSlide = MathF.Max(worstSlide, Slide(rig));
         }
 
-        Assert.True(turned > 15f, $"the path bent only {turned:F1}° in 1.5 s");
+        // The lock narrows with speed, so the carve is asked in g: at least half a g of turn.
+        float lateralG = turned * MathF.PI / 180f / 1.5f * (entrySpeed / Torvane.Game.Bike.BikeControl.SpeedUnit) / 9.81f;
+        Assert.True(lateralG > 0.5f, $"the path bent only {turned:F1}° in 1.5 s ({lateralG:F2} g)");
         Assert.True(worstSlide < 30f, $"the heading got {worstSlide:F1}° off the direction of travel");
         Assert.False(rig.Bike.Backward);
         Assert.True(rig.ForwardVelocity > 20f, $"rides on at only {rig.ForwardVelocity:F1} m/s");

@@ -30,19 +30,46 @@ public sealed record BikeSpec
     public required float MaxSteerAngle { get; init; }
     public required float TopSpeed { get; init; }
     /// <summary>
-    /// Body mass, kg. Heavy on purpose: the bike's fixed forces (the airborne pull-down of 10000 N per wheel, the
-    /// 500000 N reset pop) are sized for a body of about a tonne; grip and braking scale with the load, so the
-    /// ride feels the same at any mass.
+    /// Body mass, kg, rider included. Heavy on purpose: the bike's fixed torques and forces (3000 N·m of engine brake
+    /// on each wheel when the throttle is let go, 10000 N of pull-down per wheel in the air) are sized for a body of
+    /// several tonnes; grip scales with the load, so corners and brakes feel like a real bike's at this mass.
     /// </summary>
-    public float Mass { get; init; } = 1000f;
-    /// <summary>Tyre grip multiplier (the back tyre always slides a little under full throttle, so this sets the pull).</summary>
-    public float Stiffness { get; init; } = 2f;
+    public float Mass { get; init; } = 2800f;
 
     /// <summary>
-    /// Wheel mass, kg: it sets the spin inertia, so a heavy wheel is a flywheel that the tyre must spin up
-    /// (a 1000 kg wheel cuts a 260 kg bike's acceleration to a third); 40 keeps the wheels light.
+    /// Wheel mass, kg: it sets the spin inertia (½ m r²), which the engine and brakes must turn as well as the body,
+    /// so it adds to the mass they move along the road but not to what corners or hits things.
     /// </summary>
-    public float WheelMass { get; init; } = 40f;
+    public float WheelMass { get; init; } = 250f;
+
+    /// <summary>Tyre grip multiplier of both tyres (the back tyre's falls while the handbrake slides it).</summary>
+    public float Stiffness { get; init; } = 1f;
+
+    /// <summary>Peak grip of the front tyre, a multiple of its load: what the bike corners and brakes with.</summary>
+    public float FrontGrip { get; init; } = 1.05f;
+
+    /// <summary>Peak side grip of the back tyre: above the front's, so at the limit the front runs wide instead of the back stepping out.</summary>
+    public float BackGrip { get; init; } = 1.25f;
+
+    /// <summary>Peak grip of the back tyre under drive: sets how hard the bike can pull away before the tyre spins.</summary>
+    public float BackDriveGrip { get; init; } = 1.6f;
+
+    /// <summary>Brake torque of each wheel on the brake pedal, N·m: just below what locks the tyres.</summary>
+    public float BrakePower { get; init; } = 5800f;
+
+    /// <summary>Lean factor: the visible body leans by this × the handlebar angle at full steer from speed 100.</summary>
+    public float MaxTurn { get; init; } = 2.4f;
+
+    /// <summary>Suspension spring rate (N/m) and damper rate (N·s/m) of each wheel.</summary>
+    public float Springs { get; init; } = 70000f;
+
+    public float Dampers { get; init; } = 9000f;
+
+    /// <summary>
+    /// Engine speed at which the automatic box shifts up. Early on purpose: the efficiency curve peaks at 1750–2250
+    /// and falls fast above it, so shifting here keeps each gear near its best pull.
+    /// </summary>
+    public float ShiftUpRPM { get; init; } = 3000f;
 
     /// <summary>Base pitch of the engine loops, Hz.</summary>
     public float EngineNote { get; init; } = 55f;

@@ -32,6 +32,8 @@ public static class BikeTemplates
 
         var root = new Node(RootName) { Tag = "Player", Layer = Layers.Player };
         root.AddComponent(new Rigidbody { Mass = spec.Mass, Drag = 0f, AngularDrag = 0.05f, Interpolation = true });
+        // Long enough to reach past both tyres: the wheels themselves are rays, so without it a wall met head-on would
+        // first be touched by the front wheel's mount, inside the wall.
         root.AddComponent(new BoxCollider { Center = new Vector3(0, r + 0.3f, 0), Size = new Vector3(0.42f, 0.55f, wb * 0.85f) });
 
         var trigger = Child(root, "PlayerCollider", new Vector3(0, r + 0.4f, 0));
@@ -103,7 +105,11 @@ public static class BikeTemplates
                 wheels = new BikeControl.ConnectWheel { wheelFront = wheelFront, wheelBack = wheelBack, AxleFront = axleFront, AxleBack = axleBack },
                 // The back tyre out-grips the front: at the limit the front runs wide and the rear keeps tracking, so a
                 // full-lock turn at speed carves instead of swapping ends (the handbrake still breaks the rear loose).
-                setting = new BikeControl.WheelSetting { Radius = r, Weight = spec.WheelMass, Distance = 0.2f, FrontGrip = 1f, BackGrip = 1.4f },
+                setting = new BikeControl.WheelSetting
+                {
+                    Radius = r, Weight = spec.WheelMass, Distance = 0.2f,
+                    FrontGrip = spec.FrontGrip, BackGrip = spec.BackGrip, BackDriveGrip = spec.BackDriveGrip,
+                },
             },
             bikeLights = new BikeControl.BikeLights { brakeLights = [light] },
             bikeSounds = new BikeControl.BikeSounds { IdleEngine = idle, LowEngine = low, HighEngine = high, lowCrash = crashSound, nitro = nitro, switchGear = gear },
@@ -117,15 +123,21 @@ public static class BikeTemplates
                 MainBody = body,
                 bikeSteer = steer,
                 bikePower = spec.BikePower,
+                brakePower = spec.BrakePower,
+                springs = spec.Springs,
+                dampers = spec.Dampers,
+                maxTurn = spec.MaxTurn,
+                shiftUpRPM = spec.ShiftUpRPM,
                 shiftPower = spec.ShiftPower,
                 gears = gears,
                 maxSteerAngle = spec.MaxSteerAngle,
                 LimitForwardSpeed = spec.TopSpeed,
                 stiffness = spec.Stiffness,
-                // Level with the tyre contacts (the root sits about 0.1 m above the road): throttle and brakes then
-                // move no load between the tyres. Below the road, the drive torque pitched the load off the back
-                // tyre and the bike spun at full lock; above it, braking in a turn did the same.
-                shiftCentre = new Vector3(0f, -0.1f, 0f),
+                // A little above the tyre contacts (the root sits on the road): braking moves some load onto the front
+                // tyre and pulling away onto the back one, as on a real bike, but not so much that braking in a turn
+                // unloads the back tyre into a spin. Below the road the loads moved the wrong way: the front tyre
+                // went light under the brakes and locked.
+                shiftCentre = new Vector3(0f, 0.15f, 0f),
             },
         });
         root.AddComponent(new BikeAnimation { ikActive = true, IKPoints = rider.Targets, myBike = root, player = rider.Root });

@@ -107,6 +107,7 @@ public static class CitySceneBuilder
         gm.bikeHud = controller.AddComponent(new BikeGUI
         {
             speedText = gm.speedText, GearText = gm.GearText, tachometerNeedle = gm.tachometerNeedle, barShiftGUI = gm.barShiftGUI,
+            nitroAsFill = true,
         });
         controller.AddComponent(gm);
         yield return 1f;
