@@ -83,9 +83,15 @@ public sealed class BikeCrash : Component
         n = Vector3.Normalize(n);
         // The ground under a bike on its wheels (a hard landing bottoming out, a ramp) is riding, not a crash.
         if (n.Y > 0.7f && Node.Up.Y > 0.5f) return;
-        _hitNormal = n;
-        _hitVelocity = _stepStartVelocity;
-        _hitSpin = _stepStartSpin;
+        // A body pushed off a wall can touch it again a step later: that is still the same hit, measured from the
+        // motion before it began.
+        bool sameHit = _window > 0 && Vector3.Dot(n, _hitNormal) > 0.7f;
+        if (!sameHit)
+        {
+            _hitNormal = n;
+            _hitVelocity = _stepStartVelocity;
+            _hitSpin = _stepStartSpin;
+        }
         _window = HitWindowSteps;
         Judge(_body!.Velocity);
     }

@@ -13,7 +13,7 @@ public sealed class CrashTests
     private static readonly Vector3 Wall = TestGroundScene.CameraWall;
 
     /// <summary>Holds the bike at a velocity until something touches it (the coasting brake would slow it), then lets it go.</summary>
-    private static void RunInto(BikeRig rig, Vector3 velocity, float seconds = 2f)
+    private static void RunInto(BikeRig rig, Vector3 velocity, float seconds = 2f, Action? afterStep = null)
     {
         bool touched = false;
         void Touch(Collision _) => touched = true;
@@ -27,6 +27,7 @@ public sealed class CrashTests
                 rig.Body.AngularVelocity = Vector3.Zero;
             }
             rig.Step();
+            afterStep?.Invoke();
         }
         probe.Destroy();
     }
@@ -100,15 +101,10 @@ public sealed class CrashTests
         var rider = rig.Bike.Node.GetComponent<BikeAnimation>()!;
         var pelvis = rig.Bike.bikeSetting.bikerMan!.GetComponent<Rigidbody>()!;
         float flung = 0f;
-        bool touched = false;
-        double until = rig.Host.Time.Time + 1.2f;
-        while (rig.Host.Time.Time < until)
+        RunInto(rig, new Vector3(-80f / 3.6f, 0, 0), 1.2f, () =>
         {
-            if (!rig.Bike.crash && !touched) rig.Body.Velocity = new Vector3(-80f / 3.6f, 0, 0);
-            touched |= rig.Bike.crash;
-            rig.Step();
             if (rider.IsRagdoll && flung == 0f) flung = -pelvis.Velocity.X;
-        }
+        });
         Assert.True(rig.Bike.crash, "80 km/h into a wall did not crash");
         Assert.True(rider.IsRagdoll);
         Assert.Null(rider.player!.Parent);
