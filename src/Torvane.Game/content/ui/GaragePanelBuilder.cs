@@ -46,6 +46,7 @@ public static class GaragePanelBuilder
         gm.TotalVodesWatched = UiKit.Label(lockObj, "TotalVodesWatched", "0/10", Screens.Top, new Vector2(0, 190), new Vector2(290, 30), 22);
         UiKit.Button(lockObj, "WatchVideo", "Watch a video", Screens.Bottom, new Vector2(0, -18), new Vector2(260, 56), gm.WatchVideoAdForFreeCar, UiKit.Reward);
         gm.lockObj = lockObj;
+        PaintPanelBuilder.Build(panel, gm);
 
         gm.SelectBtn = UiKit.Button(panel, "SelectBtn", "Select", Screens.Bottom, new Vector2(-160, -40), new Vector2(240, 76), gm.SelectPlayer, Screens.Secondary, 32).Node;
         gm.PlayGarageBtn = UiKit.Button(panel, "PlayGarageBtn", "PLAY  »", Screens.Bottom, new Vector2(160, -40), new Vector2(260, 76), gm.GarageToCitySelection, Screens.Go, 34).Node;
