@@ -118,6 +118,7 @@ public sealed partial class BikeAnimation : Component
         animator.SetFloat("speed", speed);
         animator.SetFloat("right", steer);
         animator.SetBool("grounded", grounded);
+        animator.SetFloat("bars", bike.wheels[0]?.collider is { } front ? front.SteerAngle / RiderPoseSet.FullLockDegrees : 0f);
     }
 
     /// <summary>The animator's IK callback: hands and feet to their targets as the bike's state allows.</summary>

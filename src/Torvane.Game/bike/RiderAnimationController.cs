@@ -5,7 +5,8 @@ namespace Torvane.Game.Bike;
 
 /// <summary>
 /// The rider's state machine: from the animator's "speed", "right" and "grounded" it eases each state's weight in
-/// and out and stacks the states on the seated pose. Speeds are bike units (negative when reversing).
+/// and out and stacks the states on the seated pose; "bars" (the handlebars' turn, −1 to 1 of full lock) turns the
+/// shoulders after the grips. Speeds are bike units (negative when reversing).
 /// </summary>
 public sealed class RiderAnimationController(RiderPoseSet poses) : IAnimatorController
 {
@@ -28,6 +29,7 @@ public sealed class RiderAnimationController(RiderPoseSet poses) : IAnimatorCont
     {
         float speed = animator.GetFloat("speed");
         float right = Math.Clamp(animator.GetFloat("right"), -1f, 1f);
+        float bars = Math.Clamp(animator.GetFloat("bars"), -1f, 1f);
         bool grounded = animator.GetBool("grounded");
         float dt = MathF.Max(0f, deltaTime);
 
@@ -45,6 +47,9 @@ public sealed class RiderAnimationController(RiderPoseSet poses) : IAnimatorCont
         into.AddLayer(Poses.Airborne, Smooth(AirWeight));
         into.AddLayer(Poses.FootDown, Smooth(FootDownWeight));
         into.AddLayer(Poses.LookBack, Smooth(LookBackWeight));
+        // The bars follow the steering at once; so do the shoulders holding them.
+        into.AddLayer(Poses.BarsRight, bars);
+        into.AddLayer(Poses.BarsLeft, -bars);
     }
 
     /// <summary>Ease in and out, so a state never starts or stops with a jolt.</summary>

@@ -31,14 +31,25 @@ public sealed class WheelSkidmarks : Component
     public override void OnPhysicsStep()
     {
         if (skidmarks == null || wheel_col == null) return;
-        float slip = wheel_col.GetGroundHit(out var hit) ? MathF.Abs(hit.SidewaysSlip) : 0f;
+        bool onGround = wheel_col.GetGroundHit(out var hit);
+        Lay(onGround, hit, _body?.Velocity ?? Vector3.Zero, Time.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// One step of the mark: a section while the tyre slides past <see cref="startSlipValue"/> (a wheel off the ground
+    /// counts as not sliding), otherwise the mark ends. <paramref name="velocity"/> is the bike's, m/s.
+    /// </summary>
+    internal void Lay(bool onGround, in WheelHit hit, Vector3 velocity, float dt)
+    {
+        if (skidmarks == null) return;
+        float slip = onGround ? MathF.Abs(hit.SidewaysSlip) : 0f;
         if (slip <= startSlipValue)
         {
             lastSkidmark = -1;
             return;
         }
-        var velocity = _body?.Velocity ?? Vector3.Zero;
-        var point = hit.Point + 2f * velocity * Time.FixedDeltaTime;
+        // Ahead of the contact by two steps of travel: where the wheel is drawn when the mark appears.
+        var point = hit.Point + 2f * velocity * dt;
         lastSkidmark = skidmarks.AddSkidMark(point, hit.Normal, slip * 0.5f, lastSkidmark);
     }
 }

@@ -21,4 +21,7 @@ internal sealed class BikeModel
     public required Vector3 TailLight { get; init; }
     public required Vector3 HeadLight { get; init; }
     public required float WheelWidth { get; init; }
+
+    /// <summary>Backward lean of the steering axis from upright, degrees (from the front contact up through the head).</summary>
+    public required float Rake { get; init; }
 }

@@ -274,6 +274,7 @@ internal static class BikeModelBuilder
             FrontWheel = front,
             BackWheel = back,
             Seat = seat,
+            Rake = MathF.Atan2(rake, headY) * Rotations.Rad2Deg,
             ExhaustTips = exhaust.ToArray(),
             TailLight = tail + new Vector3(0, 0, -0.08f),
             HeadLight = head + new Vector3(0, -0.1f, 0.3f),

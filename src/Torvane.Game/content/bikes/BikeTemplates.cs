@@ -46,9 +46,14 @@ public static class BikeTemplates
         body.AddComponent(new CarColor { car_color = spec.Paint, car_main_color = BikePaint.Reference });
         body.AddComponent(new StoredPaint { bikeIndex = spec.Index });
 
+        // The bars turn about the raked head tube, through the front contact: the handlebar node leans back by the
+        // rake (its up axis is the steering axis) and its fork child leans forward again, so at rest nothing moves.
         var steer = Child(body, "Steer", new Vector3(0, 0, wb));
-        Renderer(steer, model.Fork, paint);
-        var axleFront = Child(steer, "AxleFront", new Vector3(0, r, 0));
+        steer.LocalRotation = Rotations.Euler(-model.Rake, 0, 0);
+        var fork = Child(steer, "Fork", Vector3.Zero);
+        fork.LocalRotation = Rotations.Euler(model.Rake, 0, 0);
+        Renderer(fork, model.Fork, paint);
+        var axleFront = Child(fork, "AxleFront", new Vector3(0, r, 0));
         var wheelFront = Child(axleFront, "WheelFront", Vector3.Zero);
         Renderer(wheelFront, model.FrontWheel, paint);
         wheelFront.AddComponent(new SphereCollider { Radius = r, Enabled = false });
@@ -58,7 +63,7 @@ public static class BikeTemplates
         Renderer(wheelBack, model.BackWheel, paint);
         wheelBack.AddComponent(new SphereCollider { Radius = r, Enabled = false });
 
-        var rider = RiderBuilder.Build(spec, model.Seat, body, steer);
+        var rider = RiderBuilder.Build(spec, model.Seat, body, fork);
         var view = Child(body, "CameraView", rider.HeadInBody + new Vector3(0, 0.04f, 0.24f));
         view.LocalRotation = Rotations.Euler(8f, 0, 0);
 

@@ -15,6 +15,8 @@ internal static class RiderPoses
     private delegate void LimbEdit(Skeleton skeleton, Span<BonePose> world);
 
     private const float WristBack = 0.055f;
+
+    private const float FullLock = RiderPoseSet.FullLockDegrees;
     private static readonly Vector3 HandDirection = Vector3.Normalize(new Vector3(0f, -0.55f, 0.84f));
 
     /// <summary>Where a wrist goes on a grip (<paramref name="side"/> −1 left, 1 right), in the fork's frame or the body's.</summary>
@@ -62,14 +64,14 @@ internal static class RiderPoses
         // Into a right turn the rider hangs off to the inside: hips across, body dipped, the head held level-ish.
         var leanRight = Variant(p =>
         {
-            p.RootPosition += new Vector3(0.08f, -0.02f, 0f);
+            p.RootPosition += new Vector3(0.05f, -0.02f, 0f);
             Turn(p, RiderBones.Pelvis, Rotations.Euler(0, 0, -9f));
             Turn(p, RiderBones.Spine, Rotations.Euler(4f, 8f, -8f));
             Turn(p, RiderBones.Head, Rotations.Euler(0, 6f, 14f));
         });
         var leanLeft = Variant(p =>
         {
-            p.RootPosition += new Vector3(-0.08f, -0.02f, 0f);
+            p.RootPosition += new Vector3(-0.05f, -0.02f, 0f);
             Turn(p, RiderBones.Pelvis, Rotations.Euler(0, 0, 9f));
             Turn(p, RiderBones.Spine, Rotations.Euler(4f, -8f, 8f));
             Turn(p, RiderBones.Head, Rotations.Euler(0, -6f, -14f));
@@ -102,8 +104,30 @@ internal static class RiderPoses
             Turn(p, RiderBones.Head, Rotations.Euler(8f, 52f, 0));
         }, (s, w) => Reach(s, w, AvatarIKGoal.RightHand, (w[RiderBones.ThighR].TransformPoint(new Vector3(0.08f, -0.22f, 0.04f)) + new Vector3(0, 0.12f, 0), Rotations.Euler(80f, 0, 0)), new Vector3(1f, -0.3f, -0.6f)));
 
+        // Full lock: the grips swing round the steering head, and the shoulders turn after them.
+        PoseLayer Bars(int side)
+        {
+            var p = Variant(q =>
+            {
+                Turn(q, RiderBones.Spine, Rotations.Euler(3f, side * 16f, 0));
+                Turn(q, RiderBones.Head, Rotations.Euler(0, side * 10f, 0));
+            }, (s, w) =>
+            {
+                var lockTurn = Rotations.AngleAxis(side * FullLock, Vector3.UnitY);
+                foreach (int hand in (ReadOnlySpan<int>)[-1, 1])
+                {
+                    var (pos, rot) = HandGoal(m, hand, fork: true);
+                    var g = (Vector3.Transform(pos, lockTurn) + new Vector3(0, 0, m.Wheelbase), lockTurn * rot);
+                    Reach(s, w, hand < 0 ? AvatarIKGoal.LeftHand : AvatarIKGoal.RightHand, g, new Vector3(hand, -1f, 0f));
+                }
+            });
+            return PoseLayer.Between(seated, p);
+        }
+
         return new RiderPoseSet
         {
+            BarsRight = Bars(1),
+            BarsLeft = Bars(-1),
             Seated = seated,
             LeanRight = PoseLayer.Between(seated, leanRight),
             LeanLeft = PoseLayer.Between(seated, leanLeft),
