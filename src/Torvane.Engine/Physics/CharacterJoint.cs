@@ -28,9 +28,7 @@ public sealed class CharacterJoint : Joint
 
     internal override void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own, Vector3 anchor, Quaternion ownRotation)
     {
-        var ball = world.CreateConstraint<BallSocket>(connected, own);
-        ball.Initialize(anchor.ToJ());
-        Constraints.Add(ball);
+        AddBall(world, connected, own, anchor);
 
         var twist = Vector3.Normalize(Vector3.Transform(TwistAxis, ownRotation));
         var centre = SwingAxis.LengthSquared() > 1e-8f

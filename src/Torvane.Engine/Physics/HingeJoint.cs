@@ -16,9 +16,7 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own, Vector3 anchor, Quaternion ownRotation)
     {
-        var ball = world.CreateConstraint<BallSocket>(connected, own);
-        ball.Initialize(anchor.ToJ());
-        Constraints.Add(ball);
+        AddBall(world, connected, own, anchor);
         var axis = Vector3.Normalize(Vector3.Transform(Axis, ownRotation));
         var hinge = world.CreateConstraint<HingeAngle>(connected, own);
         hinge.Initialize(axis.ToJ(), AngularLimit.FromDegree(MathF.Min(MinAngle, MaxAngle), MathF.Max(MinAngle, MaxAngle)));

@@ -39,6 +39,14 @@ public abstract class Joint : Component
         World?.ForgetJoint(this);
     }
 
+    /// <summary>The ball socket every joint starts from: the two bodies held together at the anchor (world frame).</summary>
+    protected void AddBall(Jitter2.World world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own, Vector3 anchor)
+    {
+        var ball = world.CreateConstraint<BallSocket>(connected, own);
+        ball.Initialize(anchor.ToJ());
+        Constraints.Add(ball);
+    }
+
     /// <summary>Adds this joint's constraints between two bodies posed in the bind relation (world frame).</summary>
     internal abstract void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own, Vector3 anchor, Quaternion ownRotation);
 

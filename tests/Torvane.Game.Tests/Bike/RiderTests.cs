@@ -133,15 +133,10 @@ public sealed class RiderTests : IDisposable
 /// <summary>Every bike's rider reaches its grips and pegs, bars straight and at full lock.</summary>
 public sealed class RiderLineUpTests
 {
+    public static TheoryData<int> LineUp => new(Enumerable.Range(0, Torvane.Game.Content.Bikes.BikeCatalog.All.Count));
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(LineUp))]
     public void EveryRider_ReachesGripsAndPegs(int bikeIndex)
     {
         using var rig = new BikeRig(bikeIndex);
