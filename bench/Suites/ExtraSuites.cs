@@ -11,5 +11,6 @@ public static class ExtraSuites
         yield return new CitySuite();
         yield return new Physics.PhysicsSuite();
         yield return new BikeSuite();
+        yield return new XpromoSuite();
     }
 }

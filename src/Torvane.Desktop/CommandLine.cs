@@ -31,6 +31,7 @@ public sealed class CommandLine
           --city N            city to ride in (scenes city and testground)
           --bike N            bike to ride (scenes city and testground)
           --help              print this help
+        Exit codes: 0 done, 2 bad option or script line, 3 no display, 4 another copy runs on the data folder.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on bad input.</summary>
@@ -55,7 +56,11 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--scene": c.Scene = Value(); break;
                 case "--script": c.Script = Value(); break;
-                case "--data-dir": c.DataDir = Value(); break;
+                case "--data-dir":
+                    c.DataDir = Value();
+                    // An empty folder name would resolve to the working folder and quietly write there.
+                    if (string.IsNullOrWhiteSpace(c.DataDir)) throw new ArgumentException("--data-dir needs a folder name, not an empty text");
+                    break;
                 case "--seed": c.Seed = Int(); break;
                 case "--frames":
                     int f = Int();

@@ -2,7 +2,11 @@ using Torvane.Engine;
 using Torvane.Engine.Services;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Game;
+using Torvane.Engine.Notifications;
+using Torvane.Engine.Web;
+using Torvane.Game.Game.Daily;
 using Torvane.Game.Services.Ads;
+using Torvane.Game.Services.Xpromo;
 
 namespace Torvane.Game;
 
@@ -29,10 +33,17 @@ public static class TorvaneGame
         host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
         host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
         host.Services.TryRegister<IVideoAdNetwork>(new TestVideoAdNetwork(host));
+        XpromoSettings.Register(host.Settings);
+        DailySettings.Register(host.Settings);
+        host.Services.TryRegister<IWebClient>(new HttpWebClient());
+        host.Services.TryRegister<IPackageLister>(new XdgPackageLister(log: host.Log));
+        host.Services.TryRegister<ILocalNotificationService>(new LocalNotificationService(host.Prefs, host.Clock, host.Log,
+            dispatcher: host.Dispatcher, iconFolder: host.DataFolderPath == null ? null : Path.Combine(host.DataFolderPath, MobilePushNotificationManager.IconFolder)));
         host.Scenes.Register(StartSceneBuilder.Definition);
         host.Scenes.Register(LoadingSceneBuilder.Definition);
         host.Scenes.Register(CitySceneBuilder.Definition);
         host.Scenes.Register(CityScene.Definition);
+        SaveProblemNotice.Install(host);
     }
 
     /// <summary>The scene a run starts in: build index 0 when the game has one, else the sandbox.</summary>

@@ -25,7 +25,8 @@ public sealed class HeadlessGame : IDisposable
             DataFolder = dataDir,
             Seed = seed,
             LogToConsole = false,
-            SettingOverrides = settings?.ToList() ?? [],
+            // Offline unless a test names a feed: the default address would be looked up on the network.
+            SettingOverrides = [new("xpromo.feed_url", ""), .. settings ?? []],
             Clock = clock,
         });
         Input = new ScriptedInput();

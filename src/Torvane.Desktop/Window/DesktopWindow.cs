@@ -21,11 +21,17 @@ public static class DesktopWindow
     public const string WidthSetting = "window.width", HeightSetting = "window.height", MsaaSetting = "window.msaa",
         FullscreenSetting = "window.fullscreen", TiltSetting = "input.tilt";
 
-    /// <summary>True when an X11 or Wayland display is reachable (checked before any window is made).</summary>
+    /// <summary>True when an X11 display (a desktop's own or Xwayland) is reachable (checked before any window is made).</summary>
     public static bool DisplayAvailable() => DisplayProbe.WhyNoDisplay() == null;
 
     /// <summary>Why no window can be opened, or null when one can.</summary>
     public static string? WhyNoDisplay() => DisplayProbe.WhyNoDisplay();
+
+    /// <summary>Tells the player in a window of its own that another copy of the game holds <paramref name="dataDir"/>.</summary>
+    public static void ShowAlreadyRunning(string dataDir, CommandLine options) =>
+        MessageWindow.Show("Torvane is already running",
+            ["Another copy of the game is using this data folder:", "    " + Torvane.Engine.Logging.LogText.Escape(dataDir), "Close it, then start the game again. Nothing was changed."],
+            options.Frames, options.Screenshot);
 
     /// <summary>Runs the game in a window; returns the process exit code (0 on a clean close or quit).</summary>
     public static int Run(EngineHost host, ScriptRunner? script, CommandLine options)

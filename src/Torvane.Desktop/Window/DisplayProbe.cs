@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Torvane.Engine.Logging;
 
 namespace Torvane.Desktop.Window;
 
@@ -25,8 +26,9 @@ internal static unsafe class DisplayProbe
         }
         if (string.IsNullOrEmpty(x11))
         {
-            // Wayland only: raylib's window goes through XWayland, which a Wayland session starts on demand.
-            return null;
+            // The window speaks X11 only. A Wayland session that runs Xwayland sets DISPLAY for its programs;
+            // without it no X server can be reached, and window creation would kill the process.
+            return $"Torvane needs an X11 display: only the Wayland display \"{LogText.Escape(wayland ?? "")}\" is set (no DISPLAY), so no X server or Xwayland can be reached. Start it from a session with Xwayland, under xvfb-run, or with --headless.";
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
         {
@@ -41,7 +43,7 @@ internal static unsafe class DisplayProbe
             var display = ((delegate* unmanaged<byte*, nint>)open)(null);
             if (display == 0)
             {
-                return $"Torvane needs a display: cannot open \"{x11}\": no X server answers there. Run it on a desktop, under xvfb-run, or with --headless.";
+                return $"Torvane needs a display: cannot open \"{LogText.Escape(x11)}\": no X server answers there. Run it on a desktop, under xvfb-run, or with --headless.";
             }
             ((delegate* unmanaged<nint, int>)close)(display);
             return null;

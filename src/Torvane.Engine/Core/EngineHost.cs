@@ -32,9 +32,10 @@ public sealed class EngineHost : IDisposable
         {
             ConsoleToStdErr = Options.LogToStdErr,
         };
-        Prefs = new PrefsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.StoreFile), Log);
-        Settings = new SettingsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.SettingsFile), Log, Options.SettingOverrides);
         Time = new EngineTime();
+        // Kept writes are retried on the engine's real-time clock, so headless runs retry in step with their frames.
+        Prefs = new PrefsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.StoreFile), Log, () => Time.RealTime);
+        Settings = new SettingsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.SettingsFile), Log, Options.SettingOverrides);
         Input = new InputState();
         Scheduler = new Scheduler(Time, Log.Error);
         Routines = new RoutineRunner(Time, Log.Error);
@@ -50,6 +51,7 @@ public sealed class EngineHost : IDisposable
         Services = new ServiceRegistry();
         Services.Register(Clock);
         Quality = new QualitySettings();
+        DumpSections["store"] = () => new { path = Prefs.Path, saving = Prefs.SaveProblem == null, problem = Prefs.SaveProblem, pending = Prefs.PendingChanges };
     }
 
     public EngineOptions Options { get; }
@@ -144,13 +146,14 @@ public sealed class EngineHost : IDisposable
     internal void QueueDestroy(Component c) => Lifecycle.QueueDestroy(c);
 
     /// <summary>
-    /// One frame in the engine's order: dispatched work, input and UI, background scene step, physics steps
+    /// One frame in the engine's order: kept store writes retried, dispatched work, input and UI, background scene step, physics steps
     /// at 50 Hz from the scaled-time accumulator (at most 0.25 s of catch-up), frame updates, timed calls and
     /// routines, after-frame updates, particles, audio, visibility, drawing, end-of-frame routines,
     /// destruction, scene switches.
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        Prefs.Pump();
         Dispatcher.RunPending();
         Time.BeginFrame(realDeltaSeconds);
         Input.Poll(Time.UnscaledDeltaTime);

@@ -137,6 +137,14 @@ public sealed partial class Node
         foreach (var c in _children) c.SetSceneRecursive(scene);
     }
 
+    /// <summary>Moves the node to the end of its parent's children, so it draws (and takes the pointer) above its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent == null || _parent._children[^1] == this) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of child names ("Panel/Counter"); null when missing.</summary>
     public Node? Find(string path)
     {

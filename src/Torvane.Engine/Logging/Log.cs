@@ -5,7 +5,8 @@ namespace Torvane.Engine.Logging;
 /// <summary>
 /// Plain log lines with level and time, to the console and to a bounded file in the data folder.
 /// When the file passes <see cref="MaxFileBytes"/> it is moved to "torvane.log.1" and a new one begun.
-/// Thread-safe.
+/// Control characters in messages are escaped (<see cref="LogText.Escape"/>), so text from files, settings or
+/// addresses can never start a line of its own. Thread-safe.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -49,7 +50,7 @@ public sealed class Log : IDisposable
 
     private void Write(string level, string message)
     {
-        var line = $"{_now().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {message}";
+        var line = $"{_now().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {LogText.Escape(message)}";
         lock (_gate)
         {
             _recent.Enqueue(line);

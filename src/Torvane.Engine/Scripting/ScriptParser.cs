@@ -78,6 +78,7 @@ public static class ScriptParser
             case "frames":
                 if (a.Length != 1 || !int.TryParse(a[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0)
                     throw c.Error("frames takes a whole number of frames");
+                if (f > MaxFrames) throw c.Error($"frames is at most {MaxFrames} (an hour at 60 Hz)");
                 return;
             case "key":
                 if (a.Length != 2 || a[0] is not ("down" or "up" or "press")) throw c.Error("key takes down|up|press NAME");
@@ -112,10 +113,17 @@ public static class ScriptParser
         }
     }
 
+    /// <summary>Longest wait a script line may ask for, seconds of game or real time.</summary>
+    public const float MaxWaitSeconds = 3600f;
+
+    /// <summary>Most frames one <c>frames</c> line may ask for: an hour at 60 Hz.</summary>
+    public const int MaxFrames = 216_000;
+
     public static float Seconds(ScriptCommand c, string s)
     {
         var v = Number(c, s);
         if (v < 0) throw c.Error("seconds must not be negative");
+        if (v > MaxWaitSeconds) throw c.Error($"a wait is at most {MaxWaitSeconds:0} seconds");
         return v;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Torvane.Engine.Input;
 using Torvane.Engine.UI;
 
@@ -239,12 +240,12 @@ public sealed class ScriptRunner
         var t = host.Time;
         var o = new JsonObject
         {
-            ["t"] = Math.Round(t.Time, 4),
-            ["real_t"] = Math.Round(t.RealTime, 4),
+            ["t"] = Number(Math.Round(t.Time, 4)),
+            ["real_t"] = Number(Math.Round(t.RealTime, 4)),
             ["frame"] = t.FrameCount,
             ["scene"] = host.Scenes.ActiveScene.Name,
-            ["time_scale"] = t.TimeScale,
-            ["master_volume"] = host.Audio.MasterVolume,
+            ["time_scale"] = Number(t.TimeScale),
+            ["master_volume"] = Number(host.Audio.MasterVolume),
         };
         var active = new JsonObject();
         foreach (var scene in new[] { host.Scenes.ActiveScene, host.Scenes.Persistent })
@@ -268,7 +269,7 @@ public sealed class ScriptRunner
             prefs[kv.Key] = kv.Value switch
             {
                 int i => JsonValue.Create(i),
-                float f => JsonValue.Create(f),
+                float f => Number(f),
                 string s => JsonValue.Create(s),
                 _ => null,
             };
@@ -281,5 +282,14 @@ public sealed class ScriptRunner
         return o;
     }
 
-    private static readonly JsonSerializerOptions DumpJson = new() { IncludeFields = true };
+    /// <summary>A number for the dump; JSON has no NaN or infinities, so those go as the texts "NaN", "Infinity", "-Infinity".</summary>
+    private static JsonNode Number(double v) =>
+        double.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(double.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity");
+
+    // Sections write non-finite numbers the same way as Number above.
+    private static readonly JsonSerializerOptions DumpJson = new()
+    {
+        IncludeFields = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 }

@@ -8,13 +8,11 @@ public static class GameLinks
     public const string StorePage = "links.store_page";
     public const string DeveloperPage = "links.developer_page";
     public const string PrivacyPage = "links.privacy_page";
-    public const string FeedServer = "links.xpromo_server";
 
     public static void Register(SettingsStore s)
     {
         s.Register(StorePage, "https://games.torvane.example/torvane");
         s.Register(DeveloperPage, "https://games.torvane.example/");
         s.Register(PrivacyPage, "https://games.torvane.example/privacy");
-        s.Register(FeedServer, "https://xpromo.torvane.example");
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class GameManager
     {
         screen = Screen,
         coins = Prefs.GetInt(PrefsKeys.GameScore, PrefsKeys.GameScoreDefault),
+        coins_shown = Coins.Shown,
         fuel_count = count,
         fuel_fill = MathF.Round(fill_Image.FillAmount, 4),
         city = cityNo,

@@ -19,11 +19,9 @@ public sealed partial class GameManager
         if (!MissionContinue) return;
         MissionContinue = false;
 
-        int balance = Prefs.GetInt(PrefsKeys.GameScore, PrefsKeys.GameScoreDefault) + WinReward;
-        Prefs.SetInt(PrefsKeys.GameScore, balance);
+        int balance = Coins.Pay(WinReward, showNow: true);
         winPanelCoins.Text = Num(balance);
-        Cash_text.Text = Num(balance);
-        CashInGarage.Text = Num(balance);
+        ShowBalance();
 
         MC_Panel.SetActive(true);
         GamePlay.SetActive(false);

@@ -10,17 +10,35 @@ public sealed partial class GameManager
     public const int CoinReward = 300;
     public const float CoinStep = 0.01f;
 
+    private CoinBalance? _coins;
+
+    /// <summary>The coin balance, as stored and as the coin labels show it.</summary>
+    public CoinBalance Coins => _coins ??= new CoinBalance(Prefs);
+
     public void update_cash(int amount)
     {
-        int balance = Prefs.GetInt(PrefsKeys.GameScore, PrefsKeys.GameScoreDefault) + amount;
-        Prefs.SetInt(PrefsKeys.GameScore, balance);
-        ShowBalance(balance);
+        Coins.Pay(amount, showNow: true);
+        ShowBalance();
     }
 
-    private void ShowBalance(int balance)
+    /// <summary>
+    /// Pays coins in one piece: the store receives the whole <paramref name="amount"/> now, in one write, and the
+    /// coin labels count up to it one coin every <see cref="CoinStep"/> seconds of game time from
+    /// <paramref name="countUpDelay"/> seconds on. Rewards the player watches arrive (the daily chest, a rewarded
+    /// video) pay through this; a pick-up that shows at once uses <see cref="update_cash"/>.
+    /// </summary>
+    public void PayCoins(int amount, float countUpDelay = 0f)
     {
-        Cash_text.Text = Num(balance);
-        CashInGarage.Text = Num(balance);
+        Coins.Pay(amount, showNow: false);
+        if (countUpDelay > 0f) Invoke(StartCoinCountUp, countUpDelay);
+        else StartCoinCountUp();
+    }
+
+    private void ShowBalance()
+    {
+        var shown = Num(Coins.Shown);
+        Cash_text.Text = shown;
+        CashInGarage.Text = shown;
     }
 
     public void WatchVideoAdForFreeCoin()
@@ -45,7 +63,12 @@ public sealed partial class GameManager
 
     public void RewardedFuel() => RewardForCoin();
 
-    public void RewardForCoin() => Invoke(GetReward, 2f);
+    public void RewardForCoin()
+    {
+        // The coins are the player's from the moment the ad reports the reward; only their animation waits.
+        Coins.Pay(CoinReward, showNow: false);
+        Invoke(GetReward, 2f);
+    }
 
     public void GetReward()
     {
@@ -62,17 +85,23 @@ public sealed partial class GameManager
         coinGet2.SetActive(true);
         yield return Wait.Seconds(0.3f);
         coinGet3.SetActive(true);
-        a = 0;
-        InvokeRepeating(CoinsAnim, CoinStep, CoinStep);
+        StartCoinCountUp();
     }
 
+    /// <summary>Starts the labels counting up to the stored balance, unless they already are.</summary>
+    private void StartCoinCountUp()
+    {
+        a = 0;
+        if (!IsInvoking(CoinsAnim)) InvokeRepeating(CoinsAnim, CoinStep, CoinStep);
+    }
+
+    /// <summary>One count-up step: the labels show one more of the coins already stored, and stop when all show.</summary>
     public void CoinsAnim()
     {
         a += 1;
-        int balance = Prefs.GetInt(PrefsKeys.GameScore, PrefsKeys.GameScoreDefault) + 1;
-        Prefs.SetInt(PrefsKeys.GameScore, balance);
-        ShowBalance(balance);
-        if (a >= CoinReward) CancelInvoke(CoinsAnim);
+        bool more = Coins.CountUp();
+        ShowBalance();
+        if (!more) CancelInvoke(CoinsAnim);
     }
 
     public void off()

@@ -136,6 +136,8 @@ public sealed partial class GameManager
     public void GotoBikeSelection()
     {
         ClickSound();
+        // Offered on the pause menu: the next scene must not start frozen.
+        Time.TimeScale = 1f;
         Prefs.SetInt(PrefsKeys.GotoHome, 1);
         Engine.Scenes.LoadScene(LoadingSceneIndex);
     }
@@ -143,6 +145,8 @@ public sealed partial class GameManager
     public void GotoCitySelection()
     {
         ClickSound();
+        // Offered on the pause menu: the next scene must not start frozen.
+        Time.TimeScale = 1f;
         Prefs.SetInt(PrefsKeys.GotoCity, 1);
         Engine.Scenes.LoadScene(LoadingSceneIndex);
     }

@@ -78,7 +78,8 @@ public sealed partial class GameManager
 
     private void BackKey()
     {
-        if (PausePanel.ActiveSelf) Pause_Resume();
+        if (rewardPanel != null && rewardPanel.ActiveSelf) Daily.Daily_Reward_Manager.Instance?.CloseDailyReward();
+        else if (PausePanel.ActiveSelf) Pause_Resume();
         else if (CitySelectionPanel.ActiveSelf)
         {
             if (StillInMainMenu) CitySelectionToGarage();

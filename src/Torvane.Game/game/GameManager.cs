@@ -43,7 +43,9 @@ public sealed partial class GameManager : Component
     public Node fifthLockedBar = null!;
     public UIButton fourBtn = null!;
     public UIButton fiveBtn = null!;
-    public Node? rewardPanel, doublereward, comeBackClaim, flyingText, newGetcoins;
+    public Node? rewardPanel, doublereward, comeBackClaim;
+    /// <summary>The daily chest's counting balance and its "+N" line.</summary>
+    public UIText? flyingText, newGetcoins;
     public Node[] newCoinsImage = [];
     public Node coinGet = null!;
     public Node coinGet2 = null!;

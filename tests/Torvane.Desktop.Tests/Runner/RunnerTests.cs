@@ -46,6 +46,10 @@ public class RunnerTests
     [InlineData("wait x\n", "line 1")]
     [InlineData("frames 1\nclick Canvas/Panel/Missing\n", "line 2")]
     [InlineData("call NoSuchComponent.Run\n", "line 1")]
+    [InlineData("frames 1\nwait 1e9\n", "line 2")]
+    [InlineData("wait 1e30\n", "line 1")]
+    [InlineData("wait real 1e30\n", "line 1")]
+    [InlineData("frames 2147483647\n", "line 1")]
     public void ScriptErrors_StopWithExitCode2_NamingTheLine(string text, string where)
     {
         using var dir = new TempDir();
@@ -54,22 +58,65 @@ public class RunnerTests
         Assert.Contains(where, r.Stderr);
     }
 
-    [Fact]
-    public void BadOption_IsRejected()
+    [Theory]
+    [InlineData("--frames many", "--frames")]
+    [InlineData("--city 99", "--city 99")]
+    [InlineData("--city -1", "--city -1")]
+    [InlineData("--bike -3", "--bike -3")]
+    [InlineData("--bike 99", "--bike 99")]
+    [InlineData("--data-dir", "--data-dir")]
+    public void BadOption_IsRejected_WithExit2AndAMessage(string options, string message)
     {
-        var r = RunnerProcess.Run(["--frames", "many"]);
+        using var dir = new TempDir();
+        string[] args = [.. options.Split(' '), "--headless", "--scene", "sandbox", "--frames", "1"];
+        // "--data-dir" alone stands for an empty folder name.
+        if (options == "--data-dir") args = ["--data-dir", "", "--headless", "--scene", "sandbox", "--frames", "1"];
+        else args = [.. args, "--data-dir", dir.File("d")];
+        var r = RunnerProcess.Run(args);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("--frames", r.Stderr);
+        Assert.Contains(message, r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
     }
 
-    [Fact]
-    public void WithoutADisplay_WindowModeExitsWith3_AndAMessage()
+    [SkippableTheory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("endless", "larger than")]
+    [InlineData("huge", "larger than")]
+    [InlineData("unreadable", "cannot read script")]
+    [InlineData("not text", "not UTF-8")]
+    public void ScriptFilesThatAreNoScripts_AreRefusedWithExit2(string kind, string message)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("script.txt");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "endless": path = "/dev/zero"; break;
+            case "huge": File.WriteAllText(path, string.Concat(Enumerable.Repeat("frames 1\n", 600_000))); break;
+            case "unreadable":
+                Skip.IfNot(RunnerProcess.CanRunAsPlainUser, "no setpriv to run without root's powers");
+                File.WriteAllText(path, "frames 1\n");
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+            case "not text": File.WriteAllBytes(path, [0x66, 0x72, 0xFF, 0xFE, 0x0A]); break;
+        }
+        var r = RunnerProcess.Run(["--headless", "--scene", "sandbox", "--script", path, "--data-dir", dir.File("d")], asPlainUser: kind == "unreadable");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("wayland-0")]
+    public void WithoutAnXDisplay_WindowModeExitsWith3_AndAMessage(string? wayland)
     {
         using var dir = new TempDir();
         var r = RunnerProcess.Run(["--scene", "sandbox", "--frames", "5", "--data-dir", dir.File("d")],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(3, r.ExitCode);
         Assert.Contains("display", r.Stderr, StringComparison.OrdinalIgnoreCase);
+        if (wayland != null) Assert.Contains("Wayland", r.Stderr);
     }
 
     [Fact]

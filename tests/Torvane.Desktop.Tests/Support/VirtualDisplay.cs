@@ -29,7 +29,7 @@ public static class VirtualDisplay
         }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
@@ -54,6 +54,24 @@ public static class VirtualDisplay
     {
         try { if (_xvfb is { HasExited: false }) _xvfb.Kill(); }
         catch (InvalidOperationException) { }
+    }
+
+    /// <summary>
+    /// Whether display :n is taken. A lock whose server is gone (killed without cleaning up) does not count,
+    /// or such leftovers would use up every number over many runs on one machine.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     private static string? FindOnPath(string exe)

@@ -14,12 +14,42 @@ public class ScriptTests
     [InlineData("axis Sideways 1", "Horizontal|Vertical")]
     [InlineData("call Nothing", "TYPE.METHOD")]
     [InlineData("dump now", "no arguments")]
+    [InlineData("wait 3601", "at most 3600")]
+    [InlineData("wait real 1e30", "at most 3600")]
+    [InlineData("wait 1e39", "not a number")]
+    [InlineData("frames 216001", "at most 216000")]
     public void BadLines_AreRejected_NamingTheLine(string line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(["# a comment", "frames 1", line]));
         Assert.Equal(3, e.LineNumber);
         Assert.Contains(reason, e.Message);
         Assert.Contains("line 3", e.Message);
+    }
+
+    [Fact]
+    public void Dump_WritesNonFiniteNumbers_AsNamedValuesOfTheirField()
+    {
+        using var host = new EngineHost();
+        host.Prefs.SetFloat("Far", float.PositiveInfinity);
+        host.Prefs.SetFloat("Odd", float.NaN);
+        host.DumpSections["probe"] = () => new { speed = float.NaN, drop = double.NegativeInfinity, at = new System.Numerics.Vector3(float.PositiveInfinity, 1, 2), ok = 3 };
+        var json = ScriptRunner.Dump(host).ToJsonString();
+        var dump = System.Text.Json.Nodes.JsonNode.Parse(json)!;
+        Assert.Equal("Infinity", (string?)dump["prefs"]!["Far"]);
+        Assert.Equal("NaN", (string?)dump["prefs"]!["Odd"]);
+        var probe = dump["probe"]!;
+        Assert.Equal("NaN", (string?)probe["speed"]);
+        Assert.Equal("-Infinity", (string?)probe["drop"]);
+        Assert.Equal("Infinity", (string?)probe["at"]!["X"]);
+        Assert.Equal(3, (int)probe["ok"]!);
+    }
+
+    [Fact]
+    public void ScriptErrors_ShowControlCharactersEscaped()
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(["jump \u001b[2Jnow\r"]));
+        Assert.DoesNotContain('\u001b', e.Message);
+        Assert.Contains("\\u001b[2Jnow", e.Message);
     }
 
     [Fact]

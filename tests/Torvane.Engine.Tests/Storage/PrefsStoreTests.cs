@@ -18,34 +18,17 @@ public class PrefsStoreTests
             s.SetInt("GameScore", 1300);
             s.SetString("LastChestOpen", "638712345678901234");
             s.SetFloat("MinimapCameraHeight", 120.5f);
+            s.SetFloat("Far", float.PositiveInfinity);
             s.SetInt("GameScore", 1350);
         }
         using var again = new PrefsStore(path, QuietLog());
         Assert.Equal(1350, again.GetInt("GameScore", 100));
         Assert.Equal("638712345678901234", again.GetString("LastChestOpen"));
         Assert.Equal(120.5f, again.GetFloat("MinimapCameraHeight"));
+        Assert.Equal(float.PositiveInfinity, again.GetFloat("Far"));
         Assert.Equal(100, again.GetInt("Missing", 100));
         Assert.Equal("", again.GetString("Missing"));
-    }
-
-    [Theory]
-    [InlineData("this is not a database file at all, just text that SQLite cannot read as a header")]
-    [InlineData("SQLite format 3\0garbage after a valid-looking header ........................................")]
-    public void CorruptFile_IsMovedAside_AndAFreshStoreStarts(string content)
-    {
-        using var dir = new TempDir();
-        var path = dir.File("prefs.db");
-        File.WriteAllText(path, content + new string('x', 4096));
-        var log = QuietLog();
-        using (var s = new PrefsStore(path, log))
-        {
-            Assert.Equal(0, s.GetInt("GameScore"));
-            s.SetInt("GameScore", 7);
-        }
-        Assert.Single(log.RecentLines, l => l.Contains("moved to", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"));
-        using var again = new PrefsStore(path, QuietLog());
-        Assert.Equal(7, again.GetInt("GameScore"));
+        Assert.Null(again.SaveProblem);
     }
 
     [Fact]

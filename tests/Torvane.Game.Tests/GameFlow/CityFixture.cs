@@ -12,15 +12,20 @@ internal sealed class CityFixture : IDisposable
     public readonly HeadlessGame Game;
 
     /// <param name="generatedCities">Build the five real cities (slower) instead of the flat stand-ins.</param>
-    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, params (string Key, string Value)[] settings)
+    /// <param name="dataDir">Keep the store, settings and files in this folder (null: in memory).</param>
+    /// <param name="clock">The wall clock the game reads (null: the machine's).</param>
+    /// <param name="dailyPopup">Let the reward calendar open by itself as on a first start (otherwise it counts as seen).</param>
+    public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, string? dataDir = null,
+        Torvane.Engine.Services.IClock? clock = null, bool dailyPopup = false, params (string Key, string Value)[] settings)
     {
-        Game = new HeadlessGame(settings:
+        Game = new HeadlessGame(dataDir, clock: clock, settings:
         [
             new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("ads.video.seconds", "1"),
             new(CitySceneBuilder.CitiesSetting, generatedCities ? "generated" : "simple"),
             .. settings.Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value)),
         ]);
+        if (!dailyPopup) Game.Host.Prefs.SetInt(PrefsKeys.CheckCol, 1);
         prepare?.Invoke(Game.Host);
         Game.Host.Scenes.Persistent.Add(new Node("AdmobManager")).AddComponent(new AdmobManager());
         Game.Load(2);

@@ -202,7 +202,7 @@ public sealed class MissionFuelRewardTests
     }
 
     [Fact]
-    public void CoinReward_Pays300_OneAStep_From2point6Seconds()
+    public void CoinReward_IsStoredAtOnce_AndTheLabelCountsUp_OneAStep_From2point6Seconds()
     {
         using var f = new CityFixture();
         f.RideCity0();
@@ -211,10 +211,11 @@ public sealed class MissionFuelRewardTests
         Assert.Equal(1, f.Pref(PrefsKeys.AdForFuel));
         Assert.Equal(2, f.Ads.RewardedVideoShows);
         f.Gm.RewardedFuel();
+        Assert.Equal(400, f.Pref(PrefsKeys.GameScore));
         f.Game.Seconds(2.58f);
-        Assert.Equal(100, f.Pref(PrefsKeys.GameScore));
+        Assert.Equal("100", f.Gm.Cash_text.Text);
         f.Game.Seconds(0.1f);
-        Assert.InRange(f.Pref(PrefsKeys.GameScore), 101, 120);
+        Assert.InRange(int.Parse(f.Gm.Cash_text.Text, System.Globalization.CultureInfo.InvariantCulture), 101, 120);
         f.Game.Seconds(3f);
         Assert.Equal(400, f.Pref(PrefsKeys.GameScore));
         Assert.Equal("400", f.Gm.Cash_text.Text);

@@ -39,6 +39,8 @@ public sealed class ScreenFlowTests
         Assert.True(f.Game.RunUntil(() => f.Game.Host.Scenes.ActiveScene.Name == GameManager.CitySceneName && GameManager.Instance != null, 10));
         f.Game.Frames(2);
         Assert.Equal(landing, f.Screen);
+        // Left from the pause menu, the new scene still runs.
+        Assert.Equal(1f, f.Game.Host.Time.TimeScale);
         Assert.Equal(0, f.Pref(PrefsKeys.GotoHome));
         Assert.Equal(0, f.Pref(PrefsKeys.GotoCity));
         if (splash)

@@ -102,6 +102,11 @@ public static class CitySceneBuilder
         FuelPanelsBuilder.Build(canvas, gm);
         PauseQuitPanelsBuilder.Build(canvas, gm);
         RewardOverlaysBuilder.Build(canvas, gm);
+        DailyRewardPanelBuilder.Build(scene, canvas, gm);
+        XpromoBannersBuilder.Build(gm);
+        XpromoManagerBuilder.Ensure(scene);
+        // The splash covers everything, the calendar that may open at start included.
+        gm.newLoadingPanel.SetAsLastSibling();
         yield return 0.95f;
 
         gm.bikeHud = controller.AddComponent(new BikeGUI

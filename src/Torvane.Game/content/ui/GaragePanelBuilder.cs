@@ -53,9 +53,8 @@ public static class GaragePanelBuilder
         gm.playBtn = UiKit.Button(panel, "playBtn", "RIDE  »", Screens.Bottom, new Vector2(160, -40), new Vector2(260, 76), gm.CloseBikeSelectionFromGarage, Screens.Go, 34).Node;
         gm.playBtn.SetActive(false);
 
-        var xprs = UiKit.Panel(panel, "Xprs", Screens.BottomRight, new Vector2(-24, -24), new Vector2(220, 80), new Color(1, 1, 1, 0.1f), 14);
-        UiKit.Label(xprs, "Text", "More bikes soon", Screens.Center, Vector2.Zero, new Vector2(200, 60), 20);
-        gm.Xprs = xprs;
+        // The cross-promotion banner's place, above the bottom strip where an ad banner may sit.
+        gm.Xprs = UiKit.Box(panel, "Xprs", Screens.BottomRight, new Vector2(-24, -130), new Vector2(240, 120));
 
         var (warn, card) = Screens.Dialog(canvas, "WarningGarage", new Vector2(560, 260), "No video right now");
         UiKit.Label(card, "Text", "Try again in a little while.", Screens.Center, new Vector2(0, 0), new Vector2(500, 40), 26);

@@ -8,7 +8,7 @@ using Torvane.Game.Game;
 namespace Torvane.Game.Content.UI;
 
 /// <summary>
-/// The coin reward's three stages, the daily chest's presentation nodes, the ad wait overlay, the black
+/// The coin reward's three stages, the ad wait overlay, the black
 /// cover of the water rescue, and the minimap with its hint.
 /// </summary>
 public static class RewardOverlaysBuilder
@@ -21,19 +21,6 @@ public static class RewardOverlaysBuilder
         gm.coinGet2.SetActive(false);
         gm.coinGet3 = UiKit.Label(stage1, "coinGet3", "+300 coins", Screens.Center, new Vector2(0, 80), new Vector2(500, 70), 54, bold: true, color: UiKit.Reward).Node;
         gm.coinGet3.SetActive(false);
-
-        // The daily chest (a later feature) presents itself through these; they stay hidden until then.
-        var reward = Screens.FullScreen(canvas, "rewardPanel", Screens.Dim);
-        gm.rewardPanel = reward;
-        gm.doublereward = UiKit.Box(reward, "doublereward", Screens.Center, new Vector2(0, 80), new Vector2(200, 60));
-        gm.comeBackClaim = UiKit.Box(reward, "comeBackClaim", Screens.Center, new Vector2(0, 150), new Vector2(200, 60));
-        gm.flyingText = UiKit.Box(reward, "flyingText", Screens.Center, new Vector2(0, -80), new Vector2(200, 60));
-        gm.newGetcoins = UiKit.Box(reward, "newGetcoins", Screens.Center, Vector2.Zero, new Vector2(200, 60));
-        gm.newCoinsImage = [
-            UiKit.Box(reward, "newCoinsImage0", Screens.Center, new Vector2(-80, -20), new Vector2(50, 50)),
-            UiKit.Box(reward, "newCoinsImage1", Screens.Center, new Vector2(0, -20), new Vector2(50, 50)),
-            UiKit.Box(reward, "newCoinsImage2", Screens.Center, new Vector2(80, -20), new Vector2(50, 50)),
-        ];
 
         var wait = Screens.FullScreen(canvas, "loading_advert_panel", new Color(0, 0, 0, 0.75f));
         UiKit.Label(wait, "Text", "Loading ad...", Screens.Center, Vector2.Zero, new Vector2(600, 60), 34, bold: true);
