@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Animation;
 using Torvane.Engine.Physics;
+using Torvane.Game.Common;
 
 namespace Torvane.Game.Bike;
 
@@ -54,13 +55,13 @@ public sealed partial class BikeAnimation
         bike.crash = false;
     }
 
-    public override void OnStart() => Engine.DumpSections["rider"] = DumpState;
+    public override void OnEnabled() => DumpSection.Show(this, "rider", DumpState);
+
+    public override void OnDisabled() => DumpSection.Hide(this, "rider");
 
     public override void OnDestroyed()
     {
         if (animator != null && _ikPass != null) animator.OnAnimatorIK -= _ikPass;
-        var host = Node.Engine;
-        if (host != null && host.DumpSections.TryGetValue("rider", out var f) && f.Target == this) host.DumpSections.Remove("rider");
         // A rider thrown off is no longer under the bike: take it along, or it would lie there for good.
         if (player is { IsDestroyed: false } p && myBike != null && !IsUnder(p, myBike))
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
+using Torvane.Game.Common;
 
 namespace Torvane.Game.Bike;
 
@@ -69,14 +70,11 @@ public sealed class Skidmarks : Component
     public override void OnStart()
     {
         if (Node.Position != Vector3.Zero) Node.Position = Vector3.Zero;
-        Engine.DumpSections["skids"] = DumpState;
     }
 
-    public override void OnDestroyed()
-    {
-        var host = Node.Engine;
-        if (host != null && host.DumpSections.TryGetValue("skids", out var f) && f.Target == this) host.DumpSections.Remove("skids");
-    }
+    public override void OnEnabled() => DumpSection.Show(this, "skids", DumpState);
+
+    public override void OnDisabled() => DumpSection.Hide(this, "skids");
 
     /// <summary>Adds one section; returns its index (to continue the mark from), or −1 when nothing was added.</summary>
     public int AddSkidMark(Vector3 pos, Vector3 normal, float intensity, int lastIndex)
