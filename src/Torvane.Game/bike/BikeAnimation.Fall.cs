@@ -43,14 +43,20 @@ public sealed partial class BikeAnimation
         if (player.LocalPosition != myPosition || player.LocalRotation != myRotation) player.SetLocalPositionAndRotation(myPosition, myRotation);
     }
 
-    /// <summary>Ends a crash: a push up, and the bike turned upright at its heading at the next step.</summary>
+    /// <summary>
+    /// Ends a crash: a push up, and the bike upright at its heading. The body turns at once: a turn asked for the next
+    /// step is lost when a frame without a step comes first, since the bike's roll correction then queues the old
+    /// pose again (and a bike left on its back would crash on the rider's head).
+    /// </summary>
     private void PopUpright(BikeControl bike)
     {
         var rb = bikeRigidbody;
         if (rb != null)
         {
+            var upright = Rotations.Euler(0f, Node.EulerAngles.Y, 0f);
             rb.AddForce(new Vector3(0f, PopForce, 0f), ForceMode.Force);
-            rb.MoveRotation(Rotations.Euler(0f, Node.EulerAngles.Y, 0f));
+            rb.Rotation = upright;
+            rb.MoveRotation(upright);
         }
         bike.crash = false;
     }

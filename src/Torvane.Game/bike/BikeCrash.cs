@@ -33,6 +33,11 @@ public sealed class BikeCrash : Component
     private Rigidbody? _body;
     private Vector3 _stepStartVelocity, _stepStartSpin, _hitVelocity, _hitSpin, _hitNormal;
     private int _window;
+    private int _grace;
+    private bool _wasCrashed;
+
+    /// <summary>Steps after a fall ends in which nothing crashes: the bike is still being turned back onto its wheels.</summary>
+    public const int GraceSteps = 50;
     private static readonly LayerMask WorldLayers = new(~((1 << Layers.Player) | (1 << Layers.Ragdoll) | (1 << Layers.Wheels)
         | (1 << Layers.Triggers) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast) | (1 << Layers.UI) | (1 << Layers.Minimap)));
 
@@ -40,7 +45,7 @@ public sealed class BikeCrash : Component
     public string? LastCause { get; private set; }
     public float LastSpeedChangeKmh { get; private set; }
 
-    private bool Armed => thresholdKmh > 0f && _bike is { crash: false } && _rider is { IsRagdoll: false } && _body != null;
+    private bool Armed => thresholdKmh > 0f && _grace == 0 && _bike is { crash: false } && _rider is { IsRagdoll: false } && _body != null;
 
     public override void OnCreated()
     {
@@ -56,7 +61,12 @@ public sealed class BikeCrash : Component
 
     public override void OnPhysicsStep()
     {
-        if (_body == null) return;
+        if (_body == null || _bike == null) return;
+        // A fall just handed back: the bike may still lie upside down until its pop turns it, which must not count
+        // as landing on the rider's head.
+        if (_wasCrashed && !_bike.crash) _grace = GraceSteps;
+        else if (_grace > 0) _grace--;
+        _wasCrashed = _bike.crash;
         var v = _body.Velocity;
         if (_window > 0)
         {

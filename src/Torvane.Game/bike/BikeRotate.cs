@@ -26,10 +26,15 @@ public sealed class BikeRotate : Component
     public UIText? ModelNameUI;
     public List<string> modelNames = new();
 
+    private bool _snap;
+
     public override void OnStart()
     {
         if (root != null) position = root.LocalPosition;
     }
+
+    /// <summary>A showroom that opens stands at its bike at once; it slides only between bikes while open.</summary>
+    public override void OnEnabled() => _snap = true;
 
     /// <summary>The previous bike (index down, wrapping to the last).</summary>
     public void Right()
@@ -73,6 +78,7 @@ public sealed class BikeRotate : Component
         if (root == null) return;
         var b = root.Parent is { } frame ? frame.InverseTransformPoint(bike.Position) : bike.Position;
         var target = position + new Vector3(b.X, 0f, b.Z);
-        root.LocalPosition = Vector3.Lerp(root.LocalPosition, target, Math.Clamp(dt * 10f, 0f, 1f));
+        root.LocalPosition = _snap ? target : Vector3.Lerp(root.LocalPosition, target, Math.Clamp(dt * 10f, 0f, 1f));
+        _snap = false;
     }
 }

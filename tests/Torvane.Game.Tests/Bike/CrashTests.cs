@@ -127,6 +127,26 @@ public sealed class CrashTests
     }
 
     [Fact]
+    public void AFallThatLeavesTheBikeUpsideDown_EndsWithTheBikeOnItsWheels_AndDoesNotStartAgain()
+    {
+        using var rig = new BikeRig();
+        var crash = rig.Bike.Node.GetComponent<BikeCrash>()!;
+        var rider = rig.Bike.Node.GetComponent<BikeAnimation>()!;
+        crash.Crash("test");
+        rig.Step(2);
+        // Thrown over in the fall: lying on its back on the grass beside the road.
+        rig.Place(TestGroundScene.Start + new Vector3(-30f, 0.7f, 0));
+        var flipped = Rotations.Euler(0, 0, 180f);
+        rig.Body.Rotation = flipped;
+        rig.Body.MoveRotation(flipped);
+        rig.Game.Seconds(BikeAnimation.FallSeconds + 2f);
+        Assert.False(rider.IsRagdoll, $"still falling (cause {crash.LastCause})");
+        Assert.False(rig.Bike.crash);
+        Assert.True(rig.Bike.Node.Up.Y > 0.97f, $"bike not upright: up {rig.Bike.Node.Up}");
+        Assert.True(rig.Bike.wheels[0].collider.IsGrounded && rig.Bike.wheels[1].collider.IsGrounded);
+    }
+
+    [Fact]
     public void LandingOnTheHead_Crashes_AndAThresholdOfZeroTurnsCrashesOff()
     {
         using (var rig = new BikeRig())
