@@ -45,6 +45,9 @@ public sealed class BikeCrash : Component
     public string? LastCause { get; private set; }
     public float LastSpeedChangeKmh { get; private set; }
 
+    /// <summary>The largest speed change the last hit made along its normal, km/h, whether it crashed or not.</summary>
+    public float LastHitKmh { get; private set; }
+
     private bool Armed => thresholdKmh > 0f && _grace == 0 && _bike is { crash: false } && _rider is { IsRagdoll: false } && _body != null;
 
     public override void OnCreated()
@@ -98,6 +101,7 @@ public sealed class BikeCrash : Component
         bool sameHit = _window > 0 && Vector3.Dot(n, _hitNormal) > 0.7f;
         if (!sameHit)
         {
+            LastHitKmh = 0f;
             _hitNormal = n;
             _hitVelocity = _stepStartVelocity;
             _hitSpin = _stepStartSpin;
@@ -110,6 +114,7 @@ public sealed class BikeCrash : Component
     {
         if (!Armed) return;
         float change = Vector3.Dot(velocity - _hitVelocity, _hitNormal) * 3.6f;
+        LastHitKmh = MathF.Max(LastHitKmh, change);
         if (change >= thresholdKmh) Crash("hit", change, _hitVelocity, _hitSpin);
     }
 

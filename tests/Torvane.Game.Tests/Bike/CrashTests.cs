@@ -84,7 +84,8 @@ public sealed class CrashTests
         }
         var crash = rig.Bike.Node.GetComponent<BikeCrash>()!;
         var rider = rig.Bike.Node.GetComponent<BikeAnimation>()!;
-        Assert.True(crashes == (crash.LastCause != null), $"{what} at {kmh} km/h: cause {crash.LastCause}, change {crash.LastSpeedChangeKmh:F1} km/h");
+        Assert.True(crashes == (crash.LastCause != null), $"{what} at {kmh} km/h: cause {crash.LastCause}, change {crash.LastHitKmh:F1} km/h");
+        Assert.True(crash.LastHitKmh > 0f, "the hit was never measured");
         if (crashes)
         {
             Assert.True(rider.IsRagdoll || rig.Bike.crash || crash.LastCause == "hit");
