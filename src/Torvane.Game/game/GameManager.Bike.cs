@@ -58,6 +58,7 @@ public sealed partial class GameManager
         RenewSkidmarks();
         ChaseCamera?.SetTarget(Player);
         bikeScript = Player.GetComponent<BikeControl>();
+        ApplyControlChoice();
     }
 
     public void Accelration(float amnt)
