@@ -27,11 +27,34 @@ public sealed partial class BikeAnimation
         var body = bikeRigidbody;
         if (body == null) return;
         var centre = body.WorldCenterOfMass;
+        foreach (var c in _limbColliders) KeepOnTheBikesSide(c, centre);
         foreach (var limb in _limbs)
         {
             limb.Velocity = velocity + Vector3.Cross(spin, limb.Node.Position - centre);
             limb.AngularVelocity = spin;
         }
+    }
+
+    /// <summary>How far a limb's middle is kept from a surface it is moved out of, metres (about the thickest limb's half).</summary>
+    public const float LimbClearance = 0.15f;
+
+    /// <summary>
+    /// The rider has no colliders while riding, so an arm or a knee reaches into a wall the bike scrapes, or into the
+    /// road in a deep lean. A limb turned solid there is held inside by its joints (an arm dragged metres through a
+    /// building at the bike's speed) or drops through a road face: each starts on the bike's side of whatever lies
+    /// between it and the bike's centre of mass, which the bike's own collider keeps out of everything.
+    /// </summary>
+    private void KeepOnTheBikesSide(Collider limb, Vector3 bikeCentre)
+    {
+        if (limb.AttachedRigidbody is not { } rb) return;
+        var middle = limb.WorldCentre;
+        var to = middle - bikeCentre;
+        float distance = to.Length();
+        if (distance < 1e-4f) return;
+        var dir = to / distance;
+        if (!Engine.Physics.Raycast(bikeCentre, dir, out var hit, distance + LimbClearance, BikeCrash.WorldLayers)) return;
+        var safe = bikeCentre + dir * MathF.Max(0f, hit.Distance - LimbClearance);
+        rb.Position += safe - middle;
     }
 
     /// <summary>The rider back in the saddle: a child of the bike's visible body at its seated pose.</summary>

@@ -38,7 +38,8 @@ public sealed class BikeCrash : Component
 
     /// <summary>Steps after a fall ends in which nothing crashes: the bike is still being turned back onto its wheels.</summary>
     public const int GraceSteps = 50;
-    private static readonly LayerMask WorldLayers = new(~((1 << Layers.Player) | (1 << Layers.Ragdoll) | (1 << Layers.Wheels)
+    /// <summary>What the rider and the bike can land on or be thrown into: all but the bike, rider, triggers and water.</summary>
+    internal static readonly LayerMask WorldLayers = new(~((1 << Layers.Player) | (1 << Layers.Ragdoll) | (1 << Layers.Wheels)
         | (1 << Layers.Triggers) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast) | (1 << Layers.UI) | (1 << Layers.Minimap)));
 
     /// <summary>What ended the last ride ("hit" or "head"), and the speed change of the hit, km/h.</summary>

@@ -148,6 +148,29 @@ public sealed class CrashTests
     }
 
     [Fact]
+    public void ThrownOffWhileScrapingAWall_NoLimbStartsOrStaysInsideIt()
+    {
+        using var rig = new BikeRig();
+        // Along the wall's east face with the bike's own box just clear of it: the rider's left arm, which has no
+        // collider while riding, reaches 10 cm into the wall.
+        const float BikeHalfWidth = 0.21f;
+        float face = Wall.X + 0.5f;
+        rig.Place(new Vector3(face + BikeHalfWidth + 0.02f, 0.01f, Wall.Z - 4f));
+        var limbs = rig.Bike.Node.GetComponentsInChildren<Collider>(true).Where(c => c.Node.Layer == Layers.Ragdoll).ToArray();
+        rig.Step(2);
+        Assert.Contains(limbs, c => c.WorldCentre.X < face);
+
+        rig.Body.Velocity = new Vector3(0f, 0f, 10f);
+        rig.Bike.Node.GetComponent<BikeCrash>()!.Crash("test");
+        for (int i = 0; i < 40; i++)
+        {
+            rig.Step();
+            var inside = limbs.Where(c => c.WorldCentre.X < face && MathF.Abs(c.WorldCentre.Z - Wall.Z) < 5f && c.WorldCentre.Y < 4f).ToArray();
+            Assert.True(inside.Length == 0, $"step {i}: {string.Join(", ", inside.Select(c => c.Node.Name))} inside the wall");
+        }
+    }
+
+    [Fact]
     public void LandingOnTheHead_Crashes_AndAThresholdOfZeroTurnsCrashesOff()
     {
         using (var rig = new BikeRig())
