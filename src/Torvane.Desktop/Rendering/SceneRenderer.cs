@@ -58,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // The sky is painted after the opaque pass, behind everything, so only the pixels the city
         // leaves open pay for its shader.
-        var sky = clear && camera.TargetTexture == null && camera.DrawSky;
+        var sky = clear && camera.DrawSky;
         if (clear)
         {
             Raylib.ClearBackground(ToRaylib(sky ? env.SkyHorizon : camera.ClearColor));
@@ -73,14 +73,16 @@ internal sealed class SceneRenderer : IDisposable
             FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Rlgl.SetClipPlanes(camera.Near, camera.ViewDistance);
         Raylib.BeginMode3D(rlCamera);
         Rlgl.SetCullFace(Handedness.CullFrontFaces);
 
-        var fogScale = host.Quality.Current.FogScale;
-        // Distance fog means nothing to a straight-down map view, which may hang hundreds of metres up.
-        var fogStart = camera.Orthographic ? 1e9f : env.FogStart * fogScale;
-        var fogEnd = camera.Orthographic ? 2e9f : env.FogEnd * fogScale;
+        var fogScale = host.Quality.FogScale;
+        var far = camera.ViewDistance;
+        // Distance fog means nothing to a straight-down map view, which may hang hundreds of metres up. Elsewhere
+        // the fog is thick before the far plane, so a short draw distance fades the city out instead of cutting it.
+        var fogEnd = camera.Orthographic ? 2e9f : MathF.Min(env.FogEnd * fogScale, far * 0.97f);
+        var fogStart = camera.Orthographic ? 1e9f : MathF.Min(env.FogStart * fogScale, fogEnd * 0.6f);
         _lit.SetScene(sunRl, sunColor, sunIntensity, env.Ambient, env.FogColor, fogStart, fogEnd, eye);
         _lit.SetPointLights(PickPointLights(host, node.Position));
 

@@ -19,6 +19,18 @@ public sealed class Camera : Component
     public Physics.LayerMask CullingMask { get; set; } = Physics.LayerMask.Everything;
     /// <summary>Draw the sky gradient (screen cameras) instead of the clear colour.</summary>
     public bool DrawSky { get; set; } = true;
+    /// <summary>
+    /// A one-time copy of this texture camera's next picture: after it next draws into <see cref="TargetTexture"/>,
+    /// the renderer copies the pixels into this texture (same size) and clears the request. Nothing happens headless.
+    /// </summary>
+    public Texture? CaptureInto { get; set; }
+
+    /// <summary>The player's draw distance caps this camera's far plane (the chase camera and menu views).</summary>
+    public bool FollowsDrawDistance { get; set; }
+
+    /// <summary>The far plane in use: <see cref="Far"/>, capped by the quality's draw distance when it follows it.</summary>
+    public float ViewDistance =>
+        FollowsDrawDistance && NodeOrNull?.Engine is { } e ? MathF.Max(Near + 1f, MathF.Min(Far, e.Quality.DrawDistance)) : Far;
 
     public override void OnEnabled() => Engine.Cameras.Add(this);
     public override void OnDisabled() => Engine.Cameras.Remove(this);

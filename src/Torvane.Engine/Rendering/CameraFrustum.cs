@@ -17,7 +17,7 @@ public struct CameraFrustum
     public static CameraFrustum For(Camera cam, float aspect)
     {
         var view = ViewMatrix(cam.Node);
-        float n = cam.Near, f = cam.Far;
+        float n = cam.Near, f = cam.ViewDistance;
         // Projection looking along +z in view space (left-handed).
         Matrix4x4 proj;
         if (cam.Orthographic)

@@ -147,7 +147,7 @@ public sealed partial class BikeControl
                 steer = MathHelpers.StepTowards(steer, Input.GetAxis("Horizontal"), 0.1f);
                 accel = Input.GetAxis("Vertical");
                 brake = Input.GetButton("Jump");
-                shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+                shift = Input.GetAction(InputAction.Nitro);
                 break;
             case ControlMode.touch:
                 accel = accelFwd != 0f ? accelFwd : accelBack;

@@ -28,17 +28,35 @@ public sealed class MinimapAndOverlayTests
         f.Click("MainMenuPanel/Play");
         f.Click("BikeSelectionPanel/PlayGarageBtn");
         f.Click("CitySelectionPanel/City0");
+        // On from the city pick, but drawn only once the ride HUD is up and clear.
+        Assert.True(MapCanvas(f).Enabled);
         f.Game.Seconds(0.5f);
-        f.Gm.ShowMiniMap();
-        Assert.False(MapCanvas(f).Enabled); // behind the ride-start loading screen
+        Assert.False(MapFrame(f).ActiveSelf);
+        Assert.False(MapCamera(f).Enabled);
         f.Game.Seconds(2f);
         f.FinishVideo();
-        f.Gm.ShowMiniMap();
+        Assert.True(MapFrame(f).ActiveSelf);
         f.Back();
         Assert.Equal("QuitConfirmation", f.Screen);
         Assert.False(MapCanvas(f).Enabled);
         f.Click("Quit_panel/Body/No");
         f.Game.Frames(1);
+        Assert.True(MapCanvas(f).Enabled);
+        Assert.True(MapFrame(f).ActiveSelf);
+        Assert.True(MapCamera(f).Enabled);
+    }
+
+    [Fact]
+    public void GarageOpenedEarlyInTheRide_TheMinimapIsBackWhenItCloses()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        // Before the mission layer's 3.5 s call.
+        f.Click("GamePlay/Garage");
+        f.Game.Seconds(4f);
+        f.Click("BikeSelectionPanel/TopBar/Back");
+        f.Game.Frames(2);
+        Assert.Equal("Ride", f.Screen);
         Assert.True(MapCanvas(f).Enabled);
         Assert.True(MapFrame(f).ActiveSelf);
         Assert.True(MapCamera(f).Enabled);

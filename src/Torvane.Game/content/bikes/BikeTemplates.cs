@@ -99,6 +99,8 @@ public static class BikeTemplates
         var crashSound = Source(sounds, BikeSoundBank.Crash, false, 0.8f, false);
         var nitro = Source(sounds, BikeSoundBank.Nitro, true, 0f, false);
         var gear = Source(sounds, BikeSoundBank.GearChange, false, 0.5f, false);
+        // The engine slider moves the engine's layers and the nitro hiss; everything else follows the effects one.
+        foreach (var engineSound in (AudioSource[])[idle, low, high, nitro]) engineSound.Group = AudioGroup.Engine;
 
         var gears = (float[])spec.Gears.Clone();
         root.AddComponent(new BikeControl
