@@ -22,10 +22,6 @@ public sealed class BikeRotate : Component
     public int currentBike;
     public Vector3 position;
 
-    /// <summary>Optional second line: the selected bike's model name (from <see cref="modelNames"/>).</summary>
-    public UIText? ModelNameUI;
-    public List<string> modelNames = new();
-
     private bool _snap;
 
     public override void OnStart()
@@ -56,7 +52,6 @@ public sealed class BikeRotate : Component
     public void ActiveCurrentBike(int current)
     {
         if (BikeNameUI != null) BikeNameUI.Text = NamePrefix + (currentBike + 1).ToString(CultureInfo.InvariantCulture);
-        if (ModelNameUI != null) ModelNameUI.Text = (uint)currentBike < (uint)modelNames.Count ? modelNames[currentBike] : "";
         for (int i = 0; i < bikes.Count; i++)
             if (i != currentBike) bikes[i].Rotation = Quaternion.Identity;
     }

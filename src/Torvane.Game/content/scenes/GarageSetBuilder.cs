@@ -54,7 +54,6 @@ public static class GarageSetBuilder
             display.SetActive(false);
             gm.DummyBikes.Add(display);
             showroom.bikes.Add(display);
-            showroom.modelNames.Add($"{spec.Name} · {StyleName(spec.Style)}");
         }
 
         var rig = new Node("CameraRig");
@@ -96,13 +95,6 @@ public static class GarageSetBuilder
         Part(body, "Rider", Vector3.Zero, RiderBuilder.BakeSeated(spec, model.Seat), paint);
         return root;
     }
-
-    private static string StyleName(BikeStyle style) => style switch
-    {
-        BikeStyle.CafeRacer => "café racer",
-        BikeStyle.Dirt => "dirt bike",
-        _ => style.ToString().ToLowerInvariant(),
-    };
 
     private static Mesh Hall(int bays)
     {

@@ -12,7 +12,9 @@ namespace Torvane.Game.Content.UI;
 /// </summary>
 public static class GaragePanelBuilder
 {
-    private const float SideWidth = 320, SideHeight = 300, SideInset = 40, ArrowOffset = 236;
+    /// <summary>The side cards' size and inset from the screen edge (the paint card takes the locked card's place).</summary>
+    internal const float SideWidth = 320, SideHeight = 300, SideInset = 40;
+    private const float ArrowOffset = 236;
 
     public static void Build(Node canvas, GameManager gm)
     {

@@ -7,25 +7,24 @@ using Torvane.Game.Game;
 
 namespace Torvane.Game.Content.UI;
 
-/// <summary>The garage's paint ring (a ring of swatches round the bike's factory paint) and the showroom's name labels.</summary>
+/// <summary>The garage's paint ring (a ring of swatches round the bike's factory paint) and the showroom's name label.</summary>
 public static class PaintPanelBuilder
 {
-    private const float RingRadius = 96f, Swatch = 38f;
+    // Half a step round from the top, no two swatches' squares overlap (the pointer could not tell them apart):
+    // the closest pair is 0.448 × the radius apart along one axis.
+    private const float RingRadius = 88f, Swatch = 36f;
 
     public static void Build(Node garagePanel, GameManager gm)
     {
-        var names = UiKit.Box(garagePanel, "ShowroomName", Screens.Top, new Vector2(0, 98), new Vector2(520, 70));
-        var title = UiKit.Label(names, "BikeNameUI", BikeRotate.NamePrefix + "1", Screens.Top, Vector2.Zero, new Vector2(520, 42), 34, bold: true);
-        var model = UiKit.Label(names, "ModelNameUI", "", Screens.Top, new Vector2(0, 40), new Vector2(520, 28), 22, color: new Color(0.8f, 0.85f, 0.95f));
-        if (gm.Showroom != null)
-        {
-            gm.Showroom.BikeNameUI = title;
-            gm.Showroom.ModelNameUI = model;
-        }
+        // The bar above names the model and its class; the showroom's own label numbers the bike under it.
+        var title = UiKit.Label(garagePanel, "BikeNameUI", BikeRotate.NamePrefix + "1", Screens.Top, new Vector2(0, 98), new Vector2(520, 42), 30, bold: true);
+        if (gm.Showroom != null) gm.Showroom.BikeNameUI = title;
 
-        var panel = UiKit.Panel(garagePanel, "PaintPanel", Screens.Right, new Vector2(-160, -20), new Vector2(330, 300), radius: 18);
-        UiKit.Label(panel, "Title", "PAINT", Screens.TopLeft, new Vector2(20, 12), new Vector2(140, 36), 26, TextAlign.MiddleLeft, bold: true);
-        var ring = UiKit.Box(panel, "Ring", Screens.Center, new Vector2(0, 14), new Vector2(2 * RingRadius + Swatch, 2 * RingRadius + Swatch));
+        // In the locked card's place, raised clear of the cross-promotion banner that shows under it for an open bike.
+        var panel = UiKit.Panel(garagePanel, "PaintPanel", Screens.Right, new Vector2(-GaragePanelBuilder.SideInset, -55),
+            new Vector2(GaragePanelBuilder.SideWidth, GaragePanelBuilder.SideHeight), radius: 18);
+        UiKit.Label(panel, "Title", "PAINT", Screens.TopLeft, new Vector2(22, 12), new Vector2(140, 36), 26, TextAlign.MiddleLeft, bold: true);
+        var ring = UiKit.Box(panel, "Ring", Screens.Center, new Vector2(0, 8), new Vector2(2 * RingRadius + Swatch, 2 * RingRadius + Swatch));
         var picker = panel.AddComponent(new PaintPicker { showroom = gm.Showroom });
         foreach (var spec in BikeCatalog.All) picker.factoryPaints.Add(spec.Paint);
 
@@ -37,7 +36,7 @@ public static class PaintPanelBuilder
         var swatches = BikePaint.Swatches;
         for (int i = 0; i < swatches.Length; i++)
         {
-            float a = i * MathF.Tau / swatches.Length;
+            float a = (i + 0.5f) * MathF.Tau / swatches.Length;
             var at = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * RingRadius;
             int pick = i;
             var b = UiKit.Button(ring, $"Swatch{i}", "", Screens.Center, at, new Vector2(Swatch, Swatch), () => picker.Pick(pick), swatches[i]);
