@@ -5,7 +5,7 @@ namespace Torvane.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>How far short of a static surface a fast body's centre is put back when it crossed it, metres.</summary>
+    /// <summary>How far short of a static surface a body's centre is put back when it crossed it in a step, metres.</summary>
     public const float CentreGuardMargin = 0.02f;
 
     /// <summary>Moves shorter than this in a step are not checked (a body at rest, the solver's own slop), metres.</summary>
