@@ -33,6 +33,7 @@ public static class TorvaneGame
         PrimaryAdSettings.Register(host.Settings);
         AnalyticsSettings.Register(host.Settings);
         host.Settings.Register(CitySceneBuilder.CitiesSetting, "generated");
+        Bike.CrashSettings.Register(host.Settings);
         Traffic.TrafficSettings.Register(host.Settings);
         host.Services.Register(new GameSettings(host));
         host.Services.TryRegister(new CityPictures());

@@ -162,19 +162,27 @@ internal sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        _lit.Apply(material, _textures.Get(material.Texture));
         var model = Handedness.ModelMatrix(r.Node.LocalToWorld);
-        if (material.DoubleSided)
+        var materials = r.Materials;
+        var parts = gpu.Parts;
+        var owners = gpu.PartSubMeshes;
+        EngineMaterial? applied = null;
+        for (var i = 0; i < parts.Length; i++)
         {
-            Rlgl.DisableBackfaceCulling();
-        }
-        foreach (ref readonly var part in gpu.Parts)
-        {
-            Raylib.DrawMesh(part, _lit.Material, model);
+            // Each sub-mesh draws with its own material; a renderer with fewer materials reuses its last.
+            var m = materials.Length > 1 ? materials[Math.Min(owners[i], materials.Length - 1)] : material;
+            if (m != applied)
+            {
+                if (applied is { DoubleSided: true }) Rlgl.EnableBackfaceCulling();
+                _lit.Apply(m, _textures.Get(m.Texture));
+                if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+                applied = m;
+            }
+            Raylib.DrawMesh(parts[i], _lit.Material, model);
             _stats.DrawCalls++;
-            _stats.Triangles += part.TriangleCount;
+            _stats.Triangles += parts[i].TriangleCount;
         }
-        if (material.DoubleSided)
+        if (applied is { DoubleSided: true })
         {
             Rlgl.EnableBackfaceCulling();
         }

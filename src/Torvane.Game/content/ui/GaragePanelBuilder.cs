@@ -12,7 +12,9 @@ namespace Torvane.Game.Content.UI;
 /// </summary>
 public static class GaragePanelBuilder
 {
-    private const float SideWidth = 320, SideHeight = 300, SideInset = 40, ArrowOffset = 236;
+    /// <summary>The side cards' size and inset from the screen edge (the paint card takes the locked card's place).</summary>
+    internal const float SideWidth = 320, SideHeight = 300, SideInset = 40;
+    private const float ArrowOffset = 236;
 
     public static void Build(Node canvas, GameManager gm)
     {
@@ -61,6 +63,7 @@ public static class GaragePanelBuilder
         gm.TotalVodesWatched = UiKit.Label(lockObj, "TotalVodesWatched", "0/10", Screens.Top, new Vector2(0, 178), new Vector2(276, 30), 22);
         UiKit.Button(lockObj, "WatchVideo", "Watch a video", Screens.Bottom, new Vector2(0, -20), new Vector2(260, 56), gm.WatchVideoAdForFreeCar, UiKit.Reward);
         gm.lockObj = lockObj;
+        PaintPanelBuilder.Build(panel, gm);
 
         // Above the bottom strip, where an ad banner may sit.
         gm.SelectBtn = UiKit.Button(panel, "SelectBtn", "Select", Screens.Bottom, new Vector2(-150, -84), new Vector2(240, 72), gm.SelectPlayer, Screens.Secondary, 30).Node;
