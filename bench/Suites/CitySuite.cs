@@ -58,7 +58,7 @@ public sealed class CitySuite : IBenchSuite
             var renderer = new RaylibRenderBackend(host.Log, null, host.Clock);
             host.Renderer = renderer;
             var viewer = host.FindObjectOfType<CityViewer>(true)!;
-            var city = CityScene.Current!;
+            var city = CityScene.CurrentIn(host)!;
             for (var f = 0; f < 3; f++)
                 host.RunFrame(1f / 60f);
             foreach (var view in new[] { "rider's view", "aerial view" })

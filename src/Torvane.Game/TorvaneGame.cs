@@ -18,13 +18,10 @@ namespace Torvane.Game;
 /// </summary>
 public static class TorvaneGame
 {
-    /// <summary>Options of the current run, for scene builders.</summary>
-    public static GameLaunchOptions Launch { get; private set; } = new();
-
+    /// <param name="options">This host's run options, for its scene builders (registered as a service: several hosts may run at once).</param>
     public static void Install(EngineHost host, GameLaunchOptions? options = null)
     {
-        Launch = options ?? new GameLaunchOptions();
-        host.Services.Register(Launch);
+        host.Services.Register(options ?? new GameLaunchOptions());
         host.Scenes.Register(SandboxScene.Definition);
         host.Scenes.Register(TestGroundScene.Definition);
 

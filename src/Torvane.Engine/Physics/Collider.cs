@@ -14,6 +14,8 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     internal PhysicsBody? Body;
+    /// <summary>Unique in its world from the first time it joins a body, in that order (0 before).</summary>
+    internal int Id;
     internal PhysicsWorld? World;
     internal readonly List<RigidBodyShape> Shapes = new();
 

@@ -12,11 +12,10 @@ namespace Torvane.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    private static int _nextId;
-
-    public PhysicsBody(RigidBody body, Node node, Rigidbody? owner, Collider? staticCollider)
+    /// <param name="id">Unique in its world and given in creation order, so the same scene numbers its bodies the same every run.</param>
+    public PhysicsBody(int id, RigidBody body, Node node, Rigidbody? owner, Collider? staticCollider)
     {
-        Id = Interlocked.Increment(ref _nextId);
+        Id = id;
         Jitter = body;
         Node = node;
         Owner = owner;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -23,11 +24,23 @@ public sealed partial class PhysicsWorld
     private readonly Stack<TriggerPair> _triggerPool = new();
     private int _triggerStamp;
 
+    // Jitter raises begin and end per shape pair in the order its threads found them, which changes from run to run once
+    // the step is multithreaded: callbacks go out sorted by body ids, then collider ids (creation order, the same every
+    // run), and within one body pair in the order they happened.
+    private readonly Comparison<PendingContact> _contactOrder = CompareContacts;
+    private readonly Comparison<(Collider a, Collider b)> _overlapOrder = CompareOverlaps;
+    private readonly Comparison<(Collider self, Collider other, bool enter)> _triggerOrder = CompareTriggers;
+    private int _contactSeq;
+
     private sealed class ContactPair
     {
+        /// <summary>A is the body with the lower id, whichever Jitter calls its first.</summary>
         public PhysicsBody A = null!, B = null!;
         public Collider? ColliderA, ColliderB;
         public int Count;
+        /// <summary>The step whose start event this pair has in the pending list, and the shape pair that event shows.</summary>
+        public long StartStep = -1;
+        public ulong StartShapeA, StartShapeB;
     }
 
     private sealed class TriggerPair
@@ -46,6 +59,8 @@ public sealed partial class PhysicsWorld
         public int Count;
         public Vector3 P0, P1, P2, P3;
         public Vector3 N0, N1, N2, N3; // from A towards B
+        /// <summary>Order of arrival within the step, which keeps one pair's end before its new start and so on.</summary>
+        public int Seq;
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -64,40 +79,72 @@ public sealed partial class PhysicsWorld
         if (body.EndHandler != null) body.Jitter.EndCollide -= body.EndHandler;
     }
 
-    // Raised on the stepping (main) thread for both bodies of a shape pair; handled once, from the first body's side.
+    // Raised on the stepping thread (Jitter's HandleDeferredArbiters, after its narrow phase) for both bodies of a shape
+    // pair; handled once, from the first body's side.
     private void OnBeginCollide(PhysicsBody self, Arbiter arbiter)
     {
         if (arbiter.Body1 != self.Jitter || arbiter.Body2.Tag is not PhysicsBody other || other.Removed || self.Removed) return;
+        ref var data = ref arbiter.Handle.Data;
+        bool selfIsA = self.Id < other.Id;
+        var (a, b) = selfIsA ? (self, other) : (other, self);
+        ulong shapeA = selfIsA ? data.Key.Key1 : data.Key.Key2, shapeB = selfIsA ? data.Key.Key2 : data.Key.Key1;
         long key = PairKey(self.Id, other.Id);
         if (!_contactPairs.TryGetValue(key, out var pair))
         {
             pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-            pair.A = self;
-            pair.B = other;
+            pair.A = a;
+            pair.B = b;
             pair.Count = 0;
-            ref var data = ref arbiter.Handle.Data;
-            pair.ColliderA = _shapeOwners.GetValueOrDefault(data.Key.Key1);
-            pair.ColliderB = _shapeOwners.GetValueOrDefault(data.Key.Key2);
+            pair.StartStep = -1;
             _contactPairs[key] = pair;
         }
-        if (++pair.Count != 1) return;
-        var e = new PendingContact
+        if (++pair.Count == 1)
         {
-            Start = true,
-            A = self,
-            B = other,
-            ColliderA = pair.ColliderA,
-            ColliderB = pair.ColliderB,
-            VelocityA = self.Jitter.Velocity.ToV(),
-            VelocityB = other.Jitter.Velocity.ToV(),
-        };
+            pair.StartStep = StepCount;
+            SetStartShapes(pair, shapeA, shapeB);
+            var e = new PendingContact { Start = true, A = a, B = b, Seq = _contactSeq++ };
+            FillStart(ref e, pair, arbiter, selfIsA);
+            _pendingContacts.Add(e);
+            return;
+        }
+        // Several shape pairs of the two bodies began in this step: the event shows the first by shape ids, not the
+        // first a worker thread happened to find.
+        if (pair.StartStep != StepCount || (shapeA, shapeB).CompareTo((pair.StartShapeA, pair.StartShapeB)) >= 0) return;
+        for (int i = _pendingContacts.Count - 1; i >= 0; i--)
+        {
+            var pending = _pendingContacts[i];
+            if (!pending.Start || pending.A != a || pending.B != b) continue;
+            SetStartShapes(pair, shapeA, shapeB);
+            pending.Count = 0;
+            FillStart(ref pending, pair, arbiter, selfIsA);
+            _pendingContacts[i] = pending;
+            return;
+        }
+    }
+
+    private void SetStartShapes(ContactPair pair, ulong shapeA, ulong shapeB)
+    {
+        pair.StartShapeA = shapeA;
+        pair.StartShapeB = shapeB;
+        pair.ColliderA = _shapeOwners.GetValueOrDefault(shapeA);
+        pair.ColliderB = _shapeOwners.GetValueOrDefault(shapeB);
+    }
+
+    /// <summary>Colliders, velocities and contact points (normals from A towards B) of a start event from its arbiter.</summary>
+    private static void FillStart(ref PendingContact e, ContactPair pair, Arbiter arbiter, bool body1IsA)
+    {
+        e.ColliderA = pair.ColliderA;
+        e.ColliderB = pair.ColliderB;
+        e.VelocityA = e.A.Jitter.Velocity.ToV();
+        e.VelocityB = e.B.Jitter.Velocity.ToV();
         ref var d = ref arbiter.Handle.Data;
-        var origin = self.Jitter.Position.ToV();
-        if ((d.UsageMask & ContactData.MaskContact0) != 0) AddContact(ref e, origin + d.Contact0.RelativePosition1.ToV(), d.Contact0.Normal.ToV());
-        if ((d.UsageMask & ContactData.MaskContact1) != 0) AddContact(ref e, origin + d.Contact1.RelativePosition1.ToV(), d.Contact1.Normal.ToV());
-        if ((d.UsageMask & ContactData.MaskContact2) != 0) AddContact(ref e, origin + d.Contact2.RelativePosition1.ToV(), d.Contact2.Normal.ToV());
-        if ((d.UsageMask & ContactData.MaskContact3) != 0) AddContact(ref e, origin + d.Contact3.RelativePosition1.ToV(), d.Contact3.Normal.ToV());
-        _pendingContacts.Add(e);
+        var origin = arbiter.Body1.Position.ToV();
+        // Jitter's normals point from its first body towards its second.
+        float toB = body1IsA ? 1f : -1f;
+        if ((d.UsageMask & ContactData.MaskContact0) != 0) AddContact(ref e, origin + d.Contact0.RelativePosition1.ToV(), d.Contact0.Normal.ToV() * toB);
+        if ((d.UsageMask & ContactData.MaskContact1) != 0) AddContact(ref e, origin + d.Contact1.RelativePosition1.ToV(), d.Contact1.Normal.ToV() * toB);
+        if ((d.UsageMask & ContactData.MaskContact2) != 0) AddContact(ref e, origin + d.Contact2.RelativePosition1.ToV(), d.Contact2.Normal.ToV() * toB);
+        if ((d.UsageMask & ContactData.MaskContact3) != 0) AddContact(ref e, origin + d.Contact3.RelativePosition1.ToV(), d.Contact3.Normal.ToV() * toB);
     }
 
     private static void AddContact(ref PendingContact e, Vector3 p, Vector3 n)
@@ -113,6 +160,7 @@ public sealed partial class PhysicsWorld
         e.Count++;
     }
 
+    // Raised on the stepping thread (Jitter's RemoveBrokenArbiters, after the solver) for both bodies of a shape pair.
     private void OnEndCollide(PhysicsBody self, Arbiter arbiter)
     {
         if (arbiter.Body1 != self.Jitter || arbiter.Body2.Tag is not PhysicsBody other) return;
@@ -129,6 +177,7 @@ public sealed partial class PhysicsWorld
             _pendingContacts.Add(new PendingContact
             {
                 Start = false,
+                Seq = _contactSeq++,
                 A = pair.A,
                 B = pair.B,
                 ColliderA = pair.ColliderA,
@@ -191,6 +240,8 @@ public sealed partial class PhysicsWorld
         // No worker thread runs now; the lock only pairs with the filter's.
         lock (_overlapLock)
         {
+            // Worker threads recorded these in any order; which collider pair stands for a body pair must not depend on it.
+            CollectionsMarshal.AsSpan(_overlaps).Sort(_overlapOrder);
             foreach (var (a, b) in _overlaps)
             {
                 if (a.Body is not { } ba || b.Body is not { } bb) continue;
@@ -199,13 +250,12 @@ public sealed partial class PhysicsWorld
                 {
                     // Among the collider pairs that start together, prefer the one with more triggers (a body's
                     // trigger collider is usually the one that identifies it).
-                    if (pair.New && pair.Stamp == stamp && TriggerCount(a, b) > TriggerCount(pair.A, pair.B)) { pair.A = a; pair.B = b; }
+                    if (pair.New && pair.Stamp == stamp && TriggerCount(a, b) > TriggerCount(pair.A, pair.B)) (pair.A, pair.B) = Oriented(a, b);
                     pair.Stamp = stamp;
                     continue;
                 }
                 var fresh = _triggerPool.Count > 0 ? _triggerPool.Pop() : new TriggerPair();
-                fresh.A = a;
-                fresh.B = b;
+                (fresh.A, fresh.B) = Oriented(a, b);
                 fresh.Stamp = stamp;
                 fresh.New = true;
                 _triggerPairs[key] = fresh;
@@ -269,10 +319,45 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
     }
 
+    private static int CompareContacts(PendingContact x, PendingContact y)
+    {
+        int c = x.A.Id.CompareTo(y.A.Id);
+        if (c == 0) c = x.B.Id.CompareTo(y.B.Id);
+        return c != 0 ? c : x.Seq.CompareTo(y.Seq);
+    }
+
+    /// <summary>Overlaps by body ids, then collider ids, each pair oriented lower body first.</summary>
+    private static int CompareOverlaps((Collider a, Collider b) x, (Collider a, Collider b) y)
+    {
+        var (xa, xb) = Oriented(x.a, x.b);
+        var (ya, yb) = Oriented(y.a, y.b);
+        int c = BodyId(xa).CompareTo(BodyId(ya));
+        if (c == 0) c = BodyId(xb).CompareTo(BodyId(yb));
+        if (c == 0) c = xa.Id.CompareTo(ya.Id);
+        return c != 0 ? c : xb.Id.CompareTo(yb.Id);
+    }
+
+    private static int CompareTriggers((Collider self, Collider other, bool enter) x, (Collider self, Collider other, bool enter) y)
+    {
+        int c = CompareOverlaps((x.self, x.other), (y.self, y.other));
+        return c != 0 ? c : x.enter.CompareTo(y.enter);
+    }
+
+    private static int BodyId(Collider c) => c.Body?.Id ?? 0;
+
+    /// <summary>The pair with the collider of the lower body id first (then the lower collider id).</summary>
+    private static (Collider, Collider) Oriented(Collider a, Collider b)
+    {
+        int c = BodyId(a).CompareTo(BodyId(b));
+        return c < 0 || (c == 0 && a.Id <= b.Id) ? (a, b) : (b, a);
+    }
+
     private void DispatchEvents()
     {
+        _contactSeq = 0;
         if (_pendingContacts.Count > 0)
         {
+            CollectionsMarshal.AsSpan(_pendingContacts).Sort(_contactOrder);
             _dispatchContacts.Clear();
             _dispatchContacts.AddRange(_pendingContacts);
             _pendingContacts.Clear();
@@ -286,6 +371,7 @@ public sealed partial class PhysicsWorld
         }
         if (_triggerEvents.Count > 0)
         {
+            CollectionsMarshal.AsSpan(_triggerEvents).Sort(_triggerOrder);
             _dispatchTriggers.Clear();
             _dispatchTriggers.AddRange(_triggerEvents);
             _triggerEvents.Clear();
@@ -298,7 +384,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Deliver(in PendingContact e, bool toA)
+    /// <summary>Test hook: each collision and trigger callback as it is delivered, with its receiver and the other node (main thread).</summary>
+    internal Action<CallbackKind, Node, Node?>? Delivered;
+
+    private void Deliver(in PendingContact e, bool toA)
     {
         var self = toA ? e.A : e.B;
         var other = toA ? e.B : e.A;
@@ -324,27 +413,33 @@ public sealed partial class PhysicsWorld
         if (self.Node != first) Send(self.Node, collision, e.Start);
     }
 
-    private static void Send(Node node, Collision c, bool start)
+    private void Send(Node node, Collision c, bool start)
     {
         if (node.IsDestroyed) return;
+        Delivered?.Invoke(start ? CallbackKind.CollisionStart : CallbackKind.CollisionEnd, node, c.Node);
         if (start) node.SendCollisionStart(c);
         else node.SendCollisionEnd(c);
     }
 
-    private static void SendTrigger(Collider self, Collider other, bool enter)
+    private void SendTrigger(Collider self, Collider other, bool enter)
     {
         if (self.NodeOrNull is not { IsDestroyed: false } node) return;
-        if (enter) node.SendTriggerEnter(other);
-        else node.SendTriggerExit(other);
+        SendTrigger(node, other, enter);
         var owner = self.Body?.Owner?.NodeOrNull;
-        if (owner != null && owner != node && !owner.IsDestroyed)
-        {
-            if (enter) owner.SendTriggerEnter(other);
-            else owner.SendTriggerExit(other);
-        }
+        if (owner != null && owner != node && !owner.IsDestroyed) SendTrigger(owner, other, enter);
     }
 
-    /// <summary>Decides which shape pairs Jitter tests; may run on Jitter's worker threads during the step.</summary>
+    private void SendTrigger(Node node, Collider other, bool enter)
+    {
+        Delivered?.Invoke(enter ? CallbackKind.TriggerEnter : CallbackKind.TriggerExit, node, other.NodeOrNull);
+        if (enter) node.SendTriggerEnter(other);
+        else node.SendTriggerExit(other);
+    }
+
+    /// <summary>
+    /// Decides which shape pairs Jitter tests. Runs on Jitter's worker threads during a multithreaded step (several at
+    /// once), on the stepping thread otherwise: it only reads, apart from the overlap list it fills under its lock.
+    /// </summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -39,7 +39,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _moving.Count; i++) PreStep(_moving[i], dt);
         SolveWheels(dt);
 
-        _world.Step(dt, _moving.Count >= MultithreadThreshold);
+        bool workers = _moving.Count >= MultithreadThreshold && JitterWorkers.TryTake();
+        try
+        {
+            _world.Step(dt, workers);
+        }
+        finally
+        {
+            if (workers) JitterWorkers.Release();
+        }
         StepCount++;
 
         for (int i = 0; i < _moving.Count; i++)
@@ -258,7 +266,17 @@ public sealed partial class PhysicsWorld
         int count = _wheelBodies.Count;
         if (count == 0) return;
         _solveDt = dt;
-        if (count >= ParallelWheelBodies) Jitter2.Parallelization.Parallel.ForBatch(0, count, Math.Min(count, 32), _solveBatch, true);
+        if (count >= ParallelWheelBodies && JitterWorkers.TryTake())
+        {
+            try
+            {
+                Jitter2.Parallelization.Parallel.ForBatch(0, count, Math.Min(count, 32), _solveBatch, true);
+            }
+            finally
+            {
+                JitterWorkers.Release();
+            }
+        }
         else for (int i = 0; i < count; i++) WheelSolver.Solve(this, _wheelBodies[i], dt);
 
         for (int i = 0; i < count; i++)

@@ -8,8 +8,15 @@ namespace Torvane.Engine.Physics;
 
 /// <summary>
 /// The physics world (over Jitter2), stepped by the engine in its fixed 50 Hz slot: scheduled moves and forces, wheel
-/// impulses, the world step, then collision and trigger callbacks. Everything here is main thread only.
+/// impulses, the world step, then collision and trigger callbacks.
 /// </summary>
+/// <remarks>
+/// Its members are for the engine's main thread, which steps it and delivers every callback. Three parts run on Jitter's
+/// worker threads while a step is multithreaded (see <see cref="MultithreadThreshold"/> and
+/// <see cref="ParallelWheelBodies"/>), each marked where it is declared: the broad-phase pair filter (which records
+/// trigger overlaps under a lock), the seam contact filter, and the wheel solver with its rays; they only read the
+/// bodies and write per-body or per-thread results. Callbacks are delivered in an order that does not depend on them.
+/// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
@@ -21,6 +28,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Action<Diagnostics.DebugDraw> _drawDebug;
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _solveBatch;
+    // Ids in creation order: callbacks are sorted by them, so they must not depend on other worlds in the process.
+    private int _lastBodyId, _lastColliderId;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -98,7 +107,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.MotionType = rb.MotionType;
         jb.AffectedByGravity = rb.UseGravity;
         jb.Damping = (0f, 0f);
-        var body = new PhysicsBody(jb, rb.Node, rb, null);
+        var body = new PhysicsBody(++_lastBodyId, jb, rb.Node, rb, null);
         rb.Body = body;
         Subscribe(body);
         var node = rb.Node;
@@ -163,7 +172,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var node = c.Node;
         jb.Position = node.Position.ToJ();
         jb.Orientation = node.Rotation.ToJ();
-        var sb = new PhysicsBody(jb, node, null, c);
+        var sb = new PhysicsBody(++_lastBodyId, jb, node, null, c);
         Subscribe(sb);
         _statics.Add(sb);
         AttachCollider(c, sb);
@@ -192,6 +201,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AttachCollider(Collider c, PhysicsBody body)
     {
+        if (c.Id == 0) c.Id = ++_lastColliderId;
         c.Body = body;
         body.Colliders.Add(c);
         QueueRebuild(body);

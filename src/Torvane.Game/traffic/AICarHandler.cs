@@ -54,7 +54,23 @@ public sealed partial class AICarHandler : Component
     /// <summary>Template offset added to the smoke and fire positions (tall vehicles burn on top, not inside).</summary>
     public Vector3 EffectsOffset;
 
-    private static TrafficLaneManager? Manager => TrafficLaneManager.Instance;
+    private TrafficLaneManager? _ownManager;
+
+    /// <summary>
+    /// The traffic's shared instance. Tests and benchmarks run several engines at once, each with its own manager, and
+    /// the shared instance is then the last one made: a vehicle keeps to its own engine's (another city's navigation
+    /// mesh, hit mode and spark pool are not its).
+    /// </summary>
+    private TrafficLaneManager? Manager
+    {
+        get
+        {
+            var engine = Node.Engine;
+            if (TrafficLaneManager.Instance is { IsDestroyed: false } shared && shared.Node.Engine == engine) return shared;
+            if (_ownManager is { IsDestroyed: false } own && own.Node.Engine == engine) return own;
+            return _ownManager = engine?.FindObjectOfType<TrafficLaneManager>(true);
+        }
+    }
 
     public void Setup(Rigidbody? NewRigidbody, VehicleTrafficData NewVehicleData, Node? NewHazardsOffTransform, Node? NewHazardsOnTransform)
     {

@@ -134,7 +134,7 @@ public sealed class BikeBuildingTests
     private static (Vector3 point, Vector3 normal, Solid face) FindBuildingFace(BikeRig rig)
     {
         var world = rig.Host.Physics;
-        var city = CityScene.Current!;
+        var city = CityScene.CurrentIn(rig.Host)!;
         var buildings = LayerMask.GetMask("Buildings");
         var solid = new LayerMask(~(1 << Layers.IgnoreRaycast | 1 << Layers.Player | 1 << Layers.Water | 1 << Layers.Triggers));
         foreach (var from in city.MissionMarkerPlaces.Concat(city.CashPlaces))

@@ -15,7 +15,7 @@ public sealed class CityEdgeTests
     public void EdgeWall_StopsATopSpeedRun_AndTheNetCatchesAFallOffTheEdge(int cityIndex)
     {
         using var rig = new BikeRig(7, cityIndex);
-        var city = CityScene.Current!;
+        var city = CityScene.CurrentIn(rig.Host)!;
         var world = rig.Host.Physics;
 
         // Flat out at the south wall from 30 m inside it.
@@ -43,7 +43,7 @@ public sealed class CityEdgeTests
     {
         using var rig = new BikeRig(0, 2);
         var world = rig.Host.Physics;
-        var spawn = CityScene.Current!.SpawnPoint.Position;
+        var spawn = CityScene.CurrentIn(rig.Host)!.SpawnPoint.Position;
         // Below the terrain, as if through a hole in it.
         rig.Bike.TeleportTo(spawn - new Vector3(0f, 6f, 0f), 0f);
         rig.Body.Velocity = new Vector3(0f, -5f, 0f);
@@ -55,7 +55,7 @@ public sealed class CityEdgeTests
     {
         using var rig = new BikeRig(0, 3);
         var world = rig.Host.Physics;
-        var sea = CityScene.Current!.Root.Find("Water")!.Children[0].GetComponent<BoxCollider>()!;
+        var sea = CityScene.CurrentIn(rig.Host)!.Root.Find("Water")!.Children[0].GetComponent<BoxCollider>()!;
         var over = sea.Bounds.Center + new Vector3(0f, sea.Bounds.Extents.Y + 2f, -sea.Bounds.Extents.Z + 800f);
         rig.Bike.TeleportTo(over, 0f);
         Assert.True(rig.RideUntil(() => rig.Host.Log.RecentLines.Any(l => l.Contains("dropped into water", StringComparison.Ordinal)), 5f), "never reached the water");
@@ -64,7 +64,7 @@ public sealed class CityEdgeTests
 
     private static void AssertBackOnARoad(BikeRig rig, PhysicsWorld world, int cityIndex)
     {
-        var respawns = CityScene.Current!.RespawnPoints;
+        var respawns = CityScene.CurrentIn(rig.Host)!.RespawnPoints;
         bool back = rig.RideUntil(() => respawns.Any(p => Vector3.Distance(p.Position, rig.Body.Position) < 1.5f), 30f);
         Assert.True(back, $"city {cityIndex}: not put back at a respawn point; the bike is at {rig.Body.Position}");
         rig.Game.Seconds(2f);

@@ -26,7 +26,7 @@ public class CitySceneTests
     {
         using var game = Ride(index);
         var dump = game.Dump()["city"]!;
-        var city = CityScene.Current!;
+        var city = CityScene.CurrentIn(game.Host)!;
         Assert.Equal(index, (int)dump["index"]!);
         Assert.Equal(city.TrafficData.RoadCount, (int)dump["roads"]!);
         Assert.Equal(city.TrafficData.RoadData.Sum(r => r.LaneCount), (int)dump["lanes"]!);
@@ -57,7 +57,7 @@ public class CitySceneTests
     public void Colliders_CarryTheRideAndMarkTheWater(int index)
     {
         using var game = Ride(index);
-        var city = CityScene.Current!;
+        var city = CityScene.CurrentIn(game.Host)!;
         var physics = game.Host.Physics;
         // Every respawn point stands on a "street" collider of the Road layer.
         foreach (var p in city.RespawnPoints)
@@ -81,7 +81,7 @@ public class CitySceneTests
     public void Ground_IsTaggedByWhatItIs(int index)
     {
         using var game = Ride(index);
-        var city = CityScene.Current!;
+        var city = CityScene.CurrentIn(game.Host)!;
         var physics = game.Host.Physics;
         string TagUnder(Vector3 p) =>
             physics.Raycast(p + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 10f, LayerMask.GetMask("Road", "Ground")) ? hit.Node!.Tag : "nothing";
@@ -106,7 +106,7 @@ public class CitySceneTests
     public void Bike_StartsOnTheSpawnLane_AndStandsOnTheRoad()
     {
         using var game = Ride(1);
-        var city = CityScene.Current!;
+        var city = CityScene.CurrentIn(game.Host)!;
         var bike = game.Get<Torvane.Game.Bike.BikeControl>().Node;
         Assert.True(Vector3.Distance(bike.Position with { Y = 0 }, city.SpawnPoint.Position with { Y = 0 }) < 1f);
         game.Seconds(2f);
@@ -119,7 +119,7 @@ public class CitySceneTests
     public void UnknownCity_FallsBackToTheTown()
     {
         using var game = Ride(9);
-        Assert.Equal(0, CityScene.Current!.Index);
+        Assert.Equal(0, CityScene.CurrentIn(game.Host)!.Index);
         Assert.Contains(game.Host.Log.RecentLines, l => l.Contains("There is no city 9"));
     }
 
@@ -133,6 +133,6 @@ public class CitySceneTests
         var start = viewer.Node.Position;
         game.Seconds(3f);
         Assert.True(Vector3.Distance(start, viewer.Node.Position) > 30f);
-        Assert.True(CityScene.Current!.NavMesh.SamplePosition(viewer.Node.Position - new Vector3(0, 1.7f, 0), 1f, out _));
+        Assert.True(CityScene.CurrentIn(game.Host)!.NavMesh.SamplePosition(viewer.Node.Position - new Vector3(0, 1.7f, 0), 1f, out _));
     }
 }

@@ -15,7 +15,7 @@ public class PropTests
         var game = new HeadlessGame(launch: new GameLaunchOptions { City = 0 });
         game.Load(CityScene.Name);
         game.Frames(1);
-        return (game, CityScene.Current!.Props!);
+        return (game, CityScene.CurrentIn(game.Host)!.Props!);
     }
 
     private static Collider Other(HeadlessGame game, string tag)

@@ -27,6 +27,6 @@ public class SpawnRideTests
             game.Seconds(0.1f);
             slowest = MathF.Min(slowest, bike.speed);
         }
-        Assert.True(slowest > 40f, $"city {city}: speed fell to {slowest:F1} at {bike.Node.Position}, spawn {CityScene.Current!.SpawnPoint.Position} {CityScene.Current!.SpawnPoint.Forward}");
+        Assert.True(slowest > 40f, $"city {city}: speed fell to {slowest:F1} at {bike.Node.Position}, spawn {CityScene.CurrentIn(game.Host)!.SpawnPoint.Position} {CityScene.CurrentIn(game.Host)!.SpawnPoint.Forward}");
     }
 }

@@ -36,6 +36,20 @@ public class HitVehicleTests
     }
 
     [Fact]
+    public void TwoEnginesAtOnce_AHitVehicleFollowsItsOwnManagersHitMode()
+    {
+        var (rig, v, h) = OneCar(ActionWhenHit.StopBecomePhysical);
+        using var _ = rig;
+        // The later engine's manager takes the shared instance, as when cities run side by side in a test.
+        using var other = new TrafficRig(ActionWhenHit.NothingIgnoreCollisions);
+        Assert.Same(other.Manager, Instance);
+        h.OnCollisionStart(Hit(20f, Layers.Player, new Vector3(1f, 1f, 200f)));
+        Assert.False(v.IsOnRoad);
+        Assert.Equal(1, rig.Manager.HitsThisRun);
+        Assert.Equal(0, other.Manager.HitsThisRun);
+    }
+
+    [Fact]
     public void PlayerHits_SparkSoundAndCostHealth_ASecondHitWithinATenthIsIgnored_ThenSmokeStarts()
     {
         var (rig, v, h) = OneCar(ActionWhenHit.StopBecomePhysical);

@@ -28,14 +28,14 @@ public static class CityScene
 
     public static readonly SceneDefinition Definition = new(Name, -1, Build);
 
-    /// <summary>The city built by the last load of this scene.</summary>
-    public static CityInfo? Current { get; private set; }
+    /// <summary>The city the last load of this scene built in <paramref name="host"/>, or null.</summary>
+    public static CityInfo? CurrentIn(EngineHost host) => host.Services.TryGet<CityInfo>();
 
     private static IEnumerable<float> Build(Scene scene)
     {
         var host = scene.Host;
         // The host's own options: several hosts may run at once (tests), each with its city.
-        var launch = host.Services.TryGet<GameLaunchOptions>() ?? TorvaneGame.Launch;
+        var launch = host.Services.TryGet<GameLaunchOptions>() ?? new GameLaunchOptions();
         var index = launch.City ?? 0;
         if (index is < 0 or >= CityCatalog.Count)
         {
@@ -48,7 +48,7 @@ public static class CityScene
         foreach (var p in gen.BuildSteps(CitySeed, i => info = i))
             yield return p * 0.9f;
         var city = info!;
-        Current = city;
+        host.Services.Register(city);
         host.Log.Info($"City {index} ({city.Name}) built in {gen.LastTimings.TotalMs:F0} ms: {city.Network.Roads.Count} roads, {city.Network.Lanes.Count} lanes, {city.DrawChunkCount} chunk meshes.");
 
         CityAssembler.ApplyEnvironment(city.Palette, scene.Environment);

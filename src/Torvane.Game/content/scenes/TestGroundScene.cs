@@ -73,7 +73,7 @@ public static class TestGroundScene
         BuildFeatures(scene);
         yield return 0.7f;
 
-        var launch = scene.Host.Services.TryGet<GameLaunchOptions>() ?? TorvaneGame.Launch;
+        var launch = scene.Host.Services.TryGet<GameLaunchOptions>() ?? new GameLaunchOptions();
         var bike = scene.Instantiate(BikeTemplates.For(launch.Bike ?? 0), Start, Quaternion.Identity);
         Skidmarks.Create(scene);
         var hud = BikeHudBuilder.Build();
