@@ -5,13 +5,14 @@ using Torvane.Desktop.UI;
 namespace Torvane.Desktop.Rendering;
 
 /// <summary>
-/// The F3 overlay: frame time, draw calls, triangles, particles, GPU meshes, clear of the ride HUD. Its text is rebuilt
-/// four times a second, so showing it costs no allocation in the frames between.
+/// The F3 overlay: frame time, draw calls, triangles, particles, GPU meshes and garbage collections by generation, clear
+/// of the ride HUD. Its text is rebuilt four times a second, so showing it costs no allocation in the frames between
+/// (and its own rebuilds barely move the collection count it shows).
 /// </summary>
 internal sealed class StatsOverlay
 {
     private readonly FontLibrary _fonts;
-    private readonly string[] _lines = ["", "", "", ""];
+    private readonly string[] _lines = ["", "", "", "", ""];
     private double _nextRefresh;
 
     public StatsOverlay(FontLibrary fonts) => _fonts = fonts;
@@ -19,7 +20,7 @@ internal sealed class StatsOverlay
     public bool Visible { get; set; }
 
     /// <summary>The box in canvas units: on the left under the fuel gauge, where the ride HUD leaves a gap.</summary>
-    public static readonly Torvane.Engine.UI.Rect Box = new(20f, 150f, 250f, 96f);
+    public static readonly Torvane.Engine.UI.Rect Box = new(20f, 150f, 250f, 116f);
 
     private static Vector2 Place => new(Box.X, Box.Y);
 
@@ -38,6 +39,7 @@ internal sealed class StatsOverlay
             _lines[1] = $"draw calls {stats.DrawCalls}";
             _lines[2] = $"triangles {stats.Triangles:N0}";
             _lines[3] = $"particles {stats.Particles}  meshes {meshes}";
+            _lines[4] = $"GC gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}";
         }
         var s = MathF.Max(0.5f, uiScale);
         var font = _fonts.Get(false, (int)MathF.Round(16 * s));

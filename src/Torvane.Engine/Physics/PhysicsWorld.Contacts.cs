@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
     private readonly Comparison<(Collider a, Collider b)> _overlapOrder = CompareOverlaps;
     private readonly Comparison<(Collider self, Collider other, bool enter)> _triggerOrder = CompareTriggers;
     private int _contactSeq;
+    private readonly Collision _collision = new();
+    private readonly ContactPoint[][] _contactArrays = [[], new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4]];
 
     private sealed class ContactPair
     {
@@ -393,21 +395,17 @@ public sealed partial class PhysicsWorld
         var other = toA ? e.B : e.A;
         var selfCollider = toA ? e.ColliderA : e.ColliderB;
         var otherCollider = toA ? e.ColliderB : e.ColliderA;
-        var contacts = new ContactPoint[e.Count];
+        // Callbacks are not re-entered: one collision and one array per contact count serve them all.
+        var contacts = _contactArrays[e.Count];
         float sign = toA ? -1f : 1f; // normals point towards the receiving body
         for (int i = 0; i < e.Count; i++)
         {
             var (p, n) = i switch { 0 => (e.P0, e.N0), 1 => (e.P1, e.N1), 2 => (e.P2, e.N2), _ => (e.P3, e.N3) };
             contacts[i] = new ContactPoint(p, n * sign);
         }
-        var collision = new Collision
-        {
-            Collider = otherCollider,
-            Rigidbody = other.Owner,
-            Node = otherCollider?.NodeOrNull ?? other.Node,
-            RelativeVelocity = toA ? e.VelocityB - e.VelocityA : e.VelocityA - e.VelocityB,
-            Contacts = contacts,
-        };
+        var collision = _collision;
+        collision.Refill(otherCollider, other.Owner, otherCollider?.NodeOrNull ?? other.Node,
+            toA ? e.VelocityB - e.VelocityA : e.VelocityA - e.VelocityB, contacts);
         var first = selfCollider?.NodeOrNull ?? self.Node;
         Send(first, collision, e.Start);
         if (self.Node != first) Send(self.Node, collision, e.Start);

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _guardPre = GuardPreFilter;
         _solveBatch = SolveBatch;
         _drawDebug = DrawDebug;
+        ApplyThreadsSetting(host);
         host.DumpSections["physics"] = () => new
         {
             rigidbodies = _moving.Count,
@@ -56,6 +57,29 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal EngineHost Host { get; }
+
+    /// <summary>
+    /// Setting: <c>auto</c> (default) hands large steps and wheel passes to Jitter's worker threads; <c>main</c> runs all
+    /// of the physics on the main thread (the same results; a check that counts every allocation uses it, since Jitter's
+    /// workers allocate a few bytes now and then when they contend).
+    /// </summary>
+    public const string ThreadsSetting = "physics.threads";
+
+    private void ApplyThreadsSetting(EngineHost host)
+    {
+        host.Settings.Register(ThreadsSetting, "auto");
+        switch (host.Settings.GetString(ThreadsSetting))
+        {
+            case "auto":
+                return;
+            case "main":
+                MultithreadThreshold = ParallelWheelBodies = int.MaxValue;
+                return;
+            case var other:
+                host.Log.Warn($"Setting {ThreadsSetting} is '{other}', which is not auto or main; using auto.");
+                return;
+        }
+    }
 
     /// <summary>Gravity, m/s², world frame. Default (0, −9.81, 0).</summary>
     public Vector3 Gravity

@@ -26,6 +26,7 @@ public sealed class ScriptRunner
     private long _waitUntilFrame = -1;
     private long _waitGiveUpFrame = -1;
     private ScriptCommand? _waiting;
+    private long _waitStartAllocated;
 
     public ScriptRunner(EngineHost host, IReadOnlyList<ScriptCommand> commands, TextWriter output, ScriptedInput input)
     {
@@ -49,6 +50,12 @@ public sealed class ScriptRunner
     /// <summary>True when the script ended with <c>quit</c>.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Bytes the whole process allocated, on every thread, over the frames of the last <c>wait</c> or <c>frames</c>
+    /// (the script's own work between frames excluded); -1 before one ended. The dump's <c>gc</c> section shows it.
+    /// </summary>
+    public long LastWaitAllocatedBytes { get; private set; } = -1;
+
     /// <summary>Frames to run per second of scaled game time when estimating a wait's frame budget.</summary>
     public float NominalFrameRate { get; set; } = 60f;
 
@@ -59,6 +66,7 @@ public sealed class ScriptRunner
         if (_waiting != null)
         {
             if (!WaitOver()) return true;
+            LastWaitAllocatedBytes = GC.GetTotalAllocatedBytes(precise: true) - _waitStartAllocated;
             _waiting = null;
         }
         while (true)
@@ -71,7 +79,11 @@ public sealed class ScriptRunner
                 else return true; // nothing yet: frames run on until the next line comes
             }
             var c = _commands[_next++];
-            if (Execute(c)) return true;
+            if (Execute(c))
+            {
+                _waitStartAllocated = GC.GetTotalAllocatedBytes(precise: true);
+                return true;
+            }
             if (QuitRequested) { Finished = true; return false; }
         }
         Finished = true;
@@ -164,9 +176,13 @@ public sealed class ScriptRunner
                 return false;
             }
             case "dump":
-                _output.WriteLine(Dump(_host).ToJsonString());
+            {
+                var dump = Dump(_host);
+                dump["gc"]!["last_wait_allocated_bytes"] = LastWaitAllocatedBytes;
+                _output.WriteLine(dump.ToJsonString());
                 _output.Flush();
                 return false;
+            }
             case "quit":
                 QuitRequested = true;
                 return false;
@@ -263,6 +279,11 @@ public sealed class ScriptRunner
             }
         }
         o["active"] = active;
+        o["gc"] = new JsonObject
+        {
+            ["collections"] = new JsonArray(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)),
+            ["allocated_bytes"] = GC.GetTotalAllocatedBytes(precise: true),
+        };
         var prefs = new JsonObject();
         foreach (var kv in host.Prefs.Entries())
             prefs[kv.Key] = kv.Value switch

@@ -92,7 +92,8 @@ public sealed class BikeCrash : Component
     {
         if (!Armed || collision.Contacts.Count == 0) return;
         var n = Vector3.Zero;
-        foreach (var c in collision.Contacts) n += c.Normal;
+        var contacts = collision.Contacts;
+        for (int i = 0; i < contacts.Count; i++) n += contacts[i].Normal;
         if (n.LengthSquared() < 1e-8f) return;
         n = Vector3.Normalize(n);
         // The ground under a bike on its wheels (a hard landing bottoming out, a ramp) is riding, not a crash.

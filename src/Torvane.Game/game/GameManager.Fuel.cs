@@ -130,6 +130,13 @@ public sealed partial class GameManager
 
     public void OffWarningFuel() => WarningFuel.SetActive(false);
 
-    /// <summary>Fill 0–1 as a whole percentage, "84%".</summary>
-    public static string Percent(float fill) => (fill * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+    /// <summary>
+    /// Fill 0–1 as a whole percentage, "84%", rounded as the "0" format rounds a float (to 7 digits, then half away from
+    /// zero); from a table, since it is shown every fuel tick and every frame of a refill. Below an empty tank (the last
+    /// tick leaves the bar a hair under 0) it reads "0%", not "-1%".
+    /// </summary>
+    public static string Percent(float fill) =>
+        PercentTexts[(int)Math.Round((decimal)(Math.Clamp(fill, 0f, 1f) * 100f), MidpointRounding.AwayFromZero)];
+
+    private static readonly string[] PercentTexts = [.. Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%")];
 }

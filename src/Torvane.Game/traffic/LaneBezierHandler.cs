@@ -87,14 +87,17 @@ public sealed class LaneBezierHandler : Component
     /// <summary>Heading (degrees about the vertical, 0 along +z) of <see cref="GetDirection"/> at t.</summary>
     public float GetDirectionYaw(float t)
     {
-        if (_cachedYaw == null)
-        {
-            // The directions are authored once; their headings are needed every update of every near vehicle.
-            _cachedYaw = new float[CachedDir.Length];
-            for (var i = 0; i < CachedDir.Length; i++)
-                _cachedYaw[i] = Rotations.ToEuler(CachedDir[i]).Y;
-        }
-        return _cachedYaw[(int)MathF.Round(Math.Clamp(t, 0f, 1f) * 5f, MidpointRounding.ToEven)];
+        // The directions are authored once; their headings are needed every update of every near vehicle. Baked with
+        // the directions, so a ride never allocates them; directions written by hand get theirs on first use.
+        if (_cachedYaw == null) BakeYaw();
+        return _cachedYaw![(int)MathF.Round(Math.Clamp(t, 0f, 1f) * 5f, MidpointRounding.ToEven)];
+    }
+
+    private void BakeYaw()
+    {
+        _cachedYaw ??= new float[CachedDir.Length];
+        for (var i = 0; i < CachedDir.Length; i++)
+            _cachedYaw[i] = Rotations.ToEuler(CachedDir[i]).Y;
     }
 
     private float[]? _cachedYaw;
@@ -148,7 +151,7 @@ public sealed class LaneBezierHandler : Component
             var v = GetVelocity(i / 5f);
             CachedDir[i] = TravelRotation.LookAlong(v.LengthSquared() > 1e-8f ? v : chord);
         }
-        _cachedYaw = null;
+        BakeYaw();
     }
 
     /// <summary>Authoring: appends a control node on the current curve at (n + 1) × 0.333.</summary>

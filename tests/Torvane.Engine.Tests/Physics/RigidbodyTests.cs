@@ -379,8 +379,14 @@ internal sealed class CollisionRecorder : Component
     public readonly List<Collider> Enters = new();
     public readonly List<Collider> Exits = new();
 
-    public override void OnCollisionStart(Collision collision) => Starts.Add(collision);
-    public override void OnCollisionEnd(Collision collision) => Ends.Add(collision);
+    // The world refills one collision for every callback: keep copies.
+    public override void OnCollisionStart(Collision collision) => Starts.Add(Copy(collision));
+    public override void OnCollisionEnd(Collision collision) => Ends.Add(Copy(collision));
+
+    private static Collision Copy(Collision c) => new()
+    {
+        Collider = c.Collider, Rigidbody = c.Rigidbody, Node = c.Node, RelativeVelocity = c.RelativeVelocity, Contacts = [.. c.Contacts],
+    };
     public override void OnTriggerEnter(Collider other) => Enters.Add(other);
     public override void OnTriggerExit(Collider other) => Exits.Add(other);
 }

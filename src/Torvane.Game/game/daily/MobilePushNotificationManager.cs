@@ -88,9 +88,12 @@ public sealed class MobilePushNotificationManager : Component
         while (true)
         {
             _service?.DeliverDue();
-            yield return Wait.RealSeconds(1f);
+            yield return OneRealSecond;
         }
     }
+
+    // Waits hold no state: one serves every round of the loop.
+    private static readonly Wait OneRealSecond = Wait.RealSeconds(1f);
 
     private void OnDelivered(int id, LocalNotification notification, bool onDesktop)
     {
