@@ -28,14 +28,15 @@ public sealed class EngineHost : IDisposable
     {
         Options = options ?? new EngineOptions();
         DataFolderPath = Options.DataFolder;
-        Log = new Log(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.LogFile), Options.LogToConsole)
+        Clock = Options.Clock ?? SystemClock.Instance;
+        Log = new Log(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.LogFile), Options.LogToConsole, () => Clock.LocalNow)
         {
             ConsoleToStdErr = Options.LogToStdErr,
         };
         Time = new EngineTime();
         // Kept writes are retried on the engine's real-time clock, so headless runs retry in step with their frames.
-        Prefs = new PrefsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.StoreFile), Log, () => Time.RealTime);
-        Settings = new SettingsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.SettingsFile), Log, Options.SettingOverrides);
+        Prefs = new PrefsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.StoreFile), Log, () => Time.RealTime, Clock);
+        Settings = new SettingsStore(DataFolderPath == null ? null : Path.Combine(DataFolderPath, DataFolder.SettingsFile), Log, Options.SettingOverrides, Clock);
         Input = new InputState();
         Scheduler = new Scheduler(Time, Log.Error);
         Routines = new RoutineRunner(Time, Log.Error);
@@ -47,7 +48,6 @@ public sealed class EngineHost : IDisposable
         UI = new UISystem(this);
         Visibility = new VisibilitySystem(this);
         Random = new GameRandom(Options.Seed);
-        Clock = Options.Clock ?? new SystemClock();
         Services = new ServiceRegistry();
         Services.Register(Clock);
         Quality = new QualitySettings();

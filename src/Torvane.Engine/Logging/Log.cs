@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvane.Engine.Services;
 
 namespace Torvane.Engine.Logging;
 
@@ -16,11 +17,12 @@ public sealed class Log : IDisposable
     private readonly Queue<string> _recent = new();
     private readonly Func<DateTime> _now;
 
+    /// <param name="now">Local time for the lines (the machine's clock when not given).</param>
     public Log(string? filePath, bool toConsole = true, Func<DateTime>? now = null)
     {
         _path = filePath;
         ToConsole = toConsole;
-        _now = now ?? (() => DateTime.Now);
+        _now = now ?? (() => SystemClock.Instance.LocalNow);
         if (_path != null) OpenFile();
     }
 
@@ -57,8 +59,10 @@ public sealed class Log : IDisposable
             while (_recent.Count > RecentCapacity) _recent.Dequeue();
             if (ToConsole)
             {
+#pragma warning disable RS0030 // The log is the console's one writer.
                 if (ConsoleToStdErr || level == "ERROR") Console.Error.WriteLine(line);
                 else Console.WriteLine(line);
+#pragma warning restore RS0030
             }
             if (_file != null)
             {
@@ -87,7 +91,7 @@ public sealed class Log : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _file = null;
-            Console.Error.WriteLine($"Log file {_path} cannot be opened: {e.Message}");
+            Error($"Log file {_path} cannot be opened: {e.Message}");
         }
     }
 

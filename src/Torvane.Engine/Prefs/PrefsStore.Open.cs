@@ -96,7 +96,7 @@ public sealed partial class PrefsStore
     /// </summary>
     private bool MoveDamagedAside(string path)
     {
-        var aside = PrefsAside.Move(path, DateTime.UtcNow, out var failure);
+        var aside = PrefsAside.Move(path, _clock.UtcNow, out var failure);
         if (aside == null)
         {
             if (SaveProblem != DamagedProblem)

@@ -36,6 +36,7 @@ public sealed partial class PrefsStore : IDisposable
 
     private readonly Log _log;
     private readonly Func<double> _seconds;
+    private readonly Services.IClock _clock;
     private readonly Dictionary<string, PrefValue> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private Mode _mode;
@@ -48,10 +49,12 @@ public sealed partial class PrefsStore : IDisposable
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>; null keeps it in memory only.</summary>
     /// <param name="seconds">Monotonic clock for the retry pause, seconds (default: the process's stopwatch).</param>
-    public PrefsStore(string? path, Log log, Func<double>? seconds = null)
+    /// <param name="clock">Dates the name a damaged file is moved aside under (the machine's clock when not given).</param>
+    public PrefsStore(string? path, Log log, Func<double>? seconds = null, Services.IClock? clock = null)
     {
         Path = path;
         _log = log;
+        _clock = clock ?? Services.SystemClock.Instance;
         _seconds = seconds ?? (() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         if (path == null)
         {

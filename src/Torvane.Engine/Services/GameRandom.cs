@@ -1,5 +1,7 @@
 namespace Torvane.Engine.Services;
 
+#pragma warning disable RS0030 // The one wrapper of System.Random; everything else draws from here.
+
 /// <summary>The game's one source of randomness, seeded so runs can be repeated.</summary>
 public sealed class GameRandom
 {

@@ -49,8 +49,12 @@ public sealed class SystemProcessRunner : IProcessRunner
                 return new ProcessResult(-1, "", $"still running after {timeout.TotalSeconds:0.#} s");
             }
             p.WaitForExit();
+            // Callers run this off the main thread; after the exit above both reads have reached the end.
+#pragma warning disable RS0030
             string err = errors.Result.Trim();
-            return new ProcessResult(p.ExitCode, output.Result, p.ExitCode == 0 ? "" : err.Length > 0 ? err : $"exit code {p.ExitCode}");
+            string text = output.Result;
+#pragma warning restore RS0030
+            return new ProcessResult(p.ExitCode, text, p.ExitCode == 0 ? "" : err.Length > 0 ? err : $"exit code {p.ExitCode}");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {

@@ -20,14 +20,17 @@ public sealed class SettingsStore
 {
     private readonly string? _path;
     private readonly Log _log;
+    private readonly Services.IClock _clock;
     private JsonObject _file = new();
     private readonly Dictionary<string, JsonNode?> _defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _overrides = new(StringComparer.Ordinal);
 
-    public SettingsStore(string? path, Log log, IEnumerable<KeyValuePair<string, string>>? overrides = null)
+    /// <param name="clock">Dates the names of files kept aside (the machine's clock when not given).</param>
+    public SettingsStore(string? path, Log log, IEnumerable<KeyValuePair<string, string>>? overrides = null, Services.IClock? clock = null)
     {
         _path = path;
         _log = log;
+        _clock = clock ?? Services.SystemClock.Instance;
         if (overrides != null)
             foreach (var kv in overrides) _overrides[kv.Key] = kv.Value;
         Load();
@@ -184,7 +187,7 @@ public sealed class SettingsStore
             return;
         }
         if (problem == null) return;
-        var aside = AsideName.Free(_path, "bad", DateTime.UtcNow);
+        var aside = AsideName.Free(_path, "bad", _clock.UtcNow);
         try { File.Move(_path, aside, overwrite: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -229,7 +232,7 @@ public sealed class SettingsStore
     {
         if (_copiedAside || _path == null || !File.Exists(_path)) return;
         _copiedAside = true;
-        var aside = AsideName.Free(_path, "bad", DateTime.UtcNow);
+        var aside = AsideName.Free(_path, "bad", _clock.UtcNow);
         try
         {
             File.Copy(_path, aside, overwrite: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Engine.Services;
 using Torvane.Game.Content.Cities;
 
 namespace Torvane.Game.Content.Scenes;
@@ -21,7 +22,8 @@ public sealed class CityViewer : Component
 
     private int lane = -1;
     private float progress;
-    private uint pick = 2463534242u;
+    // Its own stream, so touring the lanes leaves the traffic's draws from the engine's random alone.
+    private readonly GameRandom pick = new(2463);
 
     public override void OnStart()
     {
@@ -181,8 +183,7 @@ public sealed class CityViewer : Component
                 progress = 0f;
                 break;
             }
-            pick = pick * 1664525u + 1013904223u;
-            lane = spec.Joints[(int)(pick >> 8) % spec.Joints.Count];
+            lane = spec.Joints[pick.Range(0, spec.Joints.Count)];
             spec = net.Lanes[lane];
             progress *= len / MathF.Max(net.LaneLength(spec), 0.5f);
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Engine.Rendering;
+using Torvane.Engine.Services;
 using Torvane.Engine.Timing;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.UI;
@@ -167,14 +168,15 @@ public static class SandboxScene
     {
         const int W = 128, H = 64;
         var t = new Texture("road", W, H);
-        var grain = new Grain(17);
+        // A fixed seed: the texture looks the same every run.
+        var grain = new GameRandom(17);
         for (var y = 0; y < H; y++)
         {
             for (var x = 0; x < W; x++)
             {
                 var v = (y + 0.5f) / H;
                 var u = (x + 0.5f) / W;
-                var g = 0.26f + grain.Next() * 0.05f;
+                var g = 0.26f + grain.Value * 0.05f;
                 var c = new Color(g, g, g * 1.04f);
                 if (v is > 0.06f and < 0.1f or > 0.9f and < 0.94f) c = new Color(0.93f, 0.93f, 0.9f);
                 if (v is > 0.48f and < 0.52f && u < 0.5f) c = new Color(0.98f, 0.85f, 0.3f);
@@ -251,17 +253,5 @@ public static class SandboxScene
         var n = scene.CreateNode(name, position);
         n.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(name, Color.White) { VertexColors = true } });
         return n;
-    }
-
-    /// <summary>Texture grain from a fixed seed, so the scene looks the same every run.</summary>
-    private struct Grain(uint seed)
-    {
-        private uint _state = seed;
-
-        public float Next()
-        {
-            _state = _state * 1664525u + 1013904223u;
-            return (_state >> 8) / 16777216f;
-        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
+using Torvane.Engine.Services;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Missions;
 
@@ -37,13 +38,13 @@ public static class StandInCities
         mb.Box(new Vector3(0, 0.02f, 0), new Vector3(14, 0.04f, 800), Color.FromHex(0x33363D));
         mb.Box(new Vector3(0, 0.03f, 0), new Vector3(800, 0.04f, 14), Color.FromHex(0x33363D));
         for (int z = -380; z <= 380; z += 20) mb.Box(new Vector3(0, 0.06f, z), new Vector3(0.3f, 0.02f, 8), Color.White);
-        var rnd = new Random(1000 + index);
+        var rnd = new GameRandom(1000 + index);
         for (int i = 0; i < 60; i++)
         {
-            float x = (rnd.Next(2) == 0 ? -1 : 1) * (18 + rnd.Next(0, 300));
-            float z = -380 + rnd.Next(0, 760);
-            float h = 5 + rnd.Next(0, index == 1 ? 60 : 14);
-            var size = new Vector3(10 + rnd.Next(0, 10), h, 10 + rnd.Next(0, 10));
+            float x = (rnd.Range(0, 2) == 0 ? -1 : 1) * (18 + rnd.Range(0, 300));
+            float z = -380 + rnd.Range(0, 760);
+            float h = 5 + rnd.Range(0, index == 1 ? 60 : 14);
+            var size = new Vector3(10 + rnd.Range(0, 10), h, 10 + rnd.Range(0, 10));
             mb.Box(new Vector3(x, h / 2, z), size, Color.FromHex(block), Color.FromHex(roof));
         }
         var city = new Node("Geometry");

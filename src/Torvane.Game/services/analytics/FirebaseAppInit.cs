@@ -24,13 +24,26 @@ public sealed class FirebaseAppInit : Component
             return;
         }
         var log = Log;
-        Check = startup.CheckAndFixDependenciesAsync().ContinueWith(t =>
+        Check = Task.Run(() => Finish(startup, log));
+    }
+
+    // On a worker thread, like the rest of the check.
+    private async Task Finish(IAnalyticsStartup startup, Engine.Logging.Log log)
+    {
+        AnalyticsDependencyStatus status;
+        try
         {
-            var status = t.IsCompletedSuccessfully ? t.Result : AnalyticsDependencyStatus.Other;
-            startup.SetAnalyticsCollectionEnabled(true);
-            if (status == AnalyticsDependencyStatus.Available) app = startup.DefaultInstance;
-            else log.Error($"Could not resolve all analytics dependencies: {status}");
-        }, TaskScheduler.Default);
+            status = await startup.CheckAndFixDependenciesAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // A check that fails counts as "other": collection goes on, the default application stays unset.
+            log.Warn($"The analytics dependency check failed: {e.Message}");
+            status = AnalyticsDependencyStatus.Other;
+        }
+        startup.SetAnalyticsCollectionEnabled(true);
+        if (status == AnalyticsDependencyStatus.Available) app = startup.DefaultInstance;
+        else log.Error($"Could not resolve all analytics dependencies: {status}");
     }
 
     /// <summary>Pause hook: runs the game while it is shown, stops it otherwise.</summary>
