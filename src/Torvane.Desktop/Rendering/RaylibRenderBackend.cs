@@ -30,6 +30,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _frameOpen;
     private bool _shotRequested;
     private readonly System.Diagnostics.Stopwatch _frameClock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
 
     public RaylibRenderBackend(Log log, string? dataFolder, IClock clock)
     {
@@ -60,6 +61,22 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         set => _overlay.Visible = value;
     }
 
+    /// <summary>The runner's <c>render</c> section: real frame times over the last 2 s and the last frame's counts.</summary>
+    public object DumpState()
+    {
+        var (median, p95, frames) = _stats.History.Summary(_sinceStart.Elapsed.TotalSeconds);
+        return new
+        {
+            frame_ms_median = MathF.Round(median, 2),
+            frame_ms_p95 = MathF.Round(p95, 2),
+            frames_in_window = frames,
+            draw_calls = _stats.DrawCalls,
+            triangles = _stats.Triangles,
+            width = Width,
+            height = Height,
+        };
+    }
+
     /// <summary>Asks for a screenshot in the data folder's screenshots folder once this frame is drawn (F12).</summary>
     public void RequestScreenshot() => _shotRequested = true;
 
@@ -67,7 +84,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Present();
         // Wall time between frames: scripts run on a nominal step, the overlay shows what it really costs.
-        _stats.BeginFrame((float)_frameClock.Elapsed.TotalSeconds);
+        _stats.BeginFrame(_sinceStart.Elapsed.TotalSeconds, (float)_frameClock.Elapsed.TotalSeconds);
         _frameClock.Restart();
         var width = Width;
         var height = Height;

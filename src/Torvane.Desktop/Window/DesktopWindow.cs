@@ -56,6 +56,7 @@ public static class DesktopWindow
         host.Renderer = renderer;
         host.Audio.Backend = audio;
         host.Input.Backend = input;
+        host.DumpSections["render"] = renderer.DumpState;
         if (settings.GetBool(FullscreenSetting))
         {
             window.ToggleFullscreen();
@@ -71,6 +72,7 @@ public static class DesktopWindow
         }
         finally
         {
+            host.DumpSections.Remove("render");
             host.Renderer = null;
             host.Audio.Backend = null;
             host.Input.Backend = null;
