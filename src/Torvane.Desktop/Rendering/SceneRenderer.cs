@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly FrameStats _stats;
+    private static readonly int FlushTriangles = int.TryParse(Environment.GetEnvironmentVariable("TORVANE_FLUSH_TRIANGLES"), out var t) ? t : 4000;
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
     private TransparentItem[] _opaque = new TransparentItem[256];
@@ -73,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
             FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Rlgl.SetClipPlanes(camera.Near, camera.DrawDistance);
         Raylib.BeginMode3D(rlCamera);
         Rlgl.SetCullFace(Handedness.CullFrontFaces);
 
@@ -109,13 +110,20 @@ internal sealed class SceneRenderer : IDisposable
 
         // Near to far: software GL tests depth before shading, so what the near chunks hide costs little.
         _opaque.AsSpan(0, _opaqueCount).Sort(FrontToBack);
+        var sinceFlush = 0;
         for (var i = 0; i < _opaqueCount; i++)
         {
             var r = _opaque[i].Renderer;
-            Draw(r, r.Material!);
+            sinceFlush += Draw(r, r.Material!);
             _opaque[i] = default;
+            if (sinceFlush >= FlushTriangles)
+            {
+                GlFlush.Now();
+                sinceFlush = 0;
+            }
         }
         _opaqueCount = 0;
+        GlFlush.Now();
 
         if (sky)
         {
@@ -153,12 +161,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void Draw(MeshRenderer r, EngineMaterial material)
+    /// <summary>Draws one renderer; returns the triangles it submitted.</summary>
+    private int Draw(MeshRenderer r, EngineMaterial material)
     {
         var gpu = _meshes.Get(r.Mesh!);
         if (gpu.Parts.Length == 0)
         {
-            return;
+            return 0;
         }
         _lit.Apply(material, _textures.Get(material.Texture));
         var model = Handedness.ModelMatrix(r.Node.LocalToWorld);
@@ -176,6 +185,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableBackfaceCulling();
         }
+        return gpu.TriangleCount;
     }
 
     private static void Queue(ref TransparentItem[] items, ref int count, MeshRenderer r, float distanceSquared)

@@ -20,6 +20,22 @@ public sealed class Camera : Component
     /// <summary>Draw the sky gradient (screen cameras) instead of the clear colour.</summary>
     public bool DrawSky { get; set; } = true;
 
+    /// <summary>
+    /// How far it really draws: the far plane, or the end of the active scene's fog when that comes
+    /// first, since the fog paints everything past it in the fog colour. A map view ignores fog.
+    /// </summary>
+    public float DrawDistance
+    {
+        get
+        {
+            if (Orthographic || NodeOrNull?.Engine is not { } host || host.Scenes.ActiveScene?.Environment is not { } env) return Far;
+            return MathF.Max(Near + 1f, MathF.Min(Far, env.FogEnd * host.Quality.Current.FogScale + FogMargin));
+        }
+    }
+
+    /// <summary>Past the fog's end, so rounding in the shader never shows a cut edge.</summary>
+    private const float FogMargin = 2f;
+
     public override void OnEnabled() => Engine.Cameras.Add(this);
     public override void OnDisabled() => Engine.Cameras.Remove(this);
 }
