@@ -11,6 +11,7 @@ public static class ExtraSuites
         yield return new CitySuite();
         yield return new Physics.PhysicsSuite();
         yield return new BikeSuite();
+        yield return new Traffic.TrafficSuite();
         yield return new XpromoSuite();
     }
 }

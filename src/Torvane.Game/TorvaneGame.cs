@@ -6,6 +6,7 @@ using Torvane.Engine.Notifications;
 using Torvane.Engine.Web;
 using Torvane.Game.Game.Daily;
 using Torvane.Game.Services.Ads;
+using Torvane.Game.Services.Analytics;
 using Torvane.Game.Services.Xpromo;
 
 namespace Torvane.Game;
@@ -28,10 +29,16 @@ public static class TorvaneGame
 
         GameLinks.Register(host.Settings);
         VideoAdSettings.Register(host.Settings);
+        PrimaryAdSettings.Register(host.Settings);
+        AnalyticsSettings.Register(host.Settings);
         host.Settings.Register(CitySceneBuilder.CitiesSetting, "generated");
+        Traffic.TrafficSettings.Register(host.Settings);
         host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
         host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
+        host.Services.TryRegister<INetworkReachability>(new ConfiguredReachability(host.Settings, new SystemNetworkReachability()));
         host.Services.TryRegister<IVideoAdNetwork>(new TestVideoAdNetwork(host));
+        host.Services.TryRegister<IPrimaryAdNetwork>(new TestAdNetwork(host));
+        InstallAnalytics(host);
         XpromoSettings.Register(host.Settings);
         DailySettings.Register(host.Settings);
         host.Services.TryRegister<IWebClient>(new HttpWebClient());
@@ -43,6 +50,17 @@ public static class TorvaneGame
         host.Scenes.Register(CitySceneBuilder.Definition);
         host.Scenes.Register(CityScene.Definition);
         SaveProblemNotice.Install(host);
+    }
+
+    private static void InstallAnalytics(EngineHost host)
+    {
+        var feed = new EventFeed(host.Time);
+        host.Services.TryRegister(feed);
+        host.Services.TryRegister(new AdFreeze(host));
+        if (host.Services.TryGet<IAnalyticsService>() != null) return;
+        var analytics = new JsonLinesAnalytics(host);
+        analytics.Logged += e => feed.Add("analytics", e.ToString());
+        host.Services.Register<IAnalyticsService>(analytics);
     }
 
     /// <summary>The scene a run starts in: build index 0 when the game has one, else the sandbox.</summary>

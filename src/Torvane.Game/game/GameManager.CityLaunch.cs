@@ -16,9 +16,8 @@ public sealed partial class GameManager
 {
     public const float RideStartSeconds = 2f;
     public const float TrafficRefillDelay = 3f;
-    public const int TrafficTarget = 30;
-    /// <summary>Spawn attempts per refill; an attempt may place nothing, so the loop is bounded.</summary>
-    public const int MaxSpawnAttemptsPerRefill = 600;
+    /// <summary>Vehicles the refill aims for unless the setting "traffic.count" says otherwise.</summary>
+    public const int TrafficTarget = TrafficSettings.DefaultCount;
 
     public void CitySelectPanelStatus(bool Status)
     {
@@ -120,13 +119,13 @@ public sealed partial class GameManager
         _ => city,
     };
 
+    /// <summary>
+    /// Fills the streets up to the target count. An attempt may place nothing, so the manager spreads the attempts
+    /// over frames (a bounded number each) until the count is reached.
+    /// </summary>
     public void ActiveTraffic()
     {
-        var traffic = TrafficLaneManager.Instance;
-        if (traffic == null) return;
-        int attempts = 0;
-        while (traffic.TotalAIVehicles < TrafficTarget && attempts++ < MaxSpawnAttemptsPerRefill)
-            traffic.SpawnRandomTrafficVehicle(-1, -1);
+        TrafficLaneManager.Instance?.FillTraffic(TrafficSettings.ReadCount(Engine.Settings, Log));
     }
 
     public void DestroyTraffic()

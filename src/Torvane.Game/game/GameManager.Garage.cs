@@ -108,7 +108,10 @@ public sealed partial class GameManager
         SpawnRideBike(Player_Bikes[PlayerNo], spawn.Position, spawn.Rotation);
         TransformForTraffic.SetParent(Player!, false);
         TransformForTraffic.LocalPosition = Vector3.Zero;
-        TrafficLaneManager.Instance?.AddMonitoredTransform(TransformForTraffic);
+        // The manager keeps every registration, duplicates included; the anchor is the same node each time, so it
+        // is registered once rather than once per bike (each copy would repeat every vehicle's distance tests).
+        if (TrafficLaneManager.Instance is { } traffic && !traffic.TrafficMonitoredTransforms.Contains(TransformForTraffic))
+            traffic.AddMonitoredTransform(TransformForTraffic);
     }
 
     public void OnClickGarage()

@@ -69,7 +69,8 @@ public sealed partial class GameManager
     {
         if (startMissionTutorial) missionTutorial.SetActive(true);
 
-        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        // A full-screen ad takes the back key for itself (it closes the ad).
+        if (Input.GetKeyDown(Key.Escape) && !AdFreeze.Of(Engine).BlocksInput) BackKey();
 
         if (Player == null) return;
         if (bikeScript != null && bikeHud != null) bikeHud.Show(bikeScript.currentGear, bikeScript.speed, bikeScript.motorRPM, bikeScript.powerShift);

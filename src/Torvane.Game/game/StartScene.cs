@@ -95,11 +95,11 @@ public sealed class StartScene : Component
         TwoParamAnalyticsFunc("ButtonPressedTorvane", "ScreenName", "StartScene", "ButtonClicked", name);
 
     public void OneParamAnalyticsFunc(string EventName, string param1, string param1Value) =>
-        Services.TryGet<IAnalyticsService>()?.LogEvent(EventName, [(param1, param1Value)]);
+        AnalyticsEvents.Log(Services, EventName, (param1, param1Value));
 
     public void TwoParamAnalyticsFunc(string EventName, string param1, string param1Value, string param2, string param2Value) =>
-        Services.TryGet<IAnalyticsService>()?.LogEvent(EventName, [(param1, param1Value), (param2, param2Value)]);
+        AnalyticsEvents.Log(Services, EventName, (param1, param1Value), (param2, param2Value));
 
     public void ThreeParamAnalyticsFunc(string EventName, string param1, string param1Value, string param2, string param2Value, string param3, string param3Value) =>
-        Services.TryGet<IAnalyticsService>()?.LogEvent(EventName, [(param1, param1Value), (param2, param2Value), (param3, param3Value)]);
+        AnalyticsEvents.Log(Services, EventName, (param1, param1Value), (param2, param2Value), (param3, param3Value));
 }

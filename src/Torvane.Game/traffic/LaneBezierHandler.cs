@@ -84,6 +84,21 @@ public sealed class LaneBezierHandler : Component
         return CachedDir[index];
     }
 
+    /// <summary>Heading (degrees about the vertical, 0 along +z) of <see cref="GetDirection"/> at t.</summary>
+    public float GetDirectionYaw(float t)
+    {
+        if (_cachedYaw == null)
+        {
+            // The directions are authored once; their headings are needed every update of every near vehicle.
+            _cachedYaw = new float[CachedDir.Length];
+            for (var i = 0; i < CachedDir.Length; i++)
+                _cachedYaw[i] = Rotations.ToEuler(CachedDir[i]).Y;
+        }
+        return _cachedYaw[(int)MathF.Round(Math.Clamp(t, 0f, 1f) * 5f, MidpointRounding.ToEven)];
+    }
+
+    private float[]? _cachedYaw;
+
     /// <summary>Moves curve point i (0 lane node, 1 and 2 control nodes, 3 end node) to a world position; other points stay.</summary>
     public void SetPoint(int i, Vector3 NewPos)
     {
@@ -133,6 +148,7 @@ public sealed class LaneBezierHandler : Component
             var v = GetVelocity(i / 5f);
             CachedDir[i] = TravelRotation.LookAlong(v.LengthSquared() > 1e-8f ? v : chord);
         }
+        _cachedYaw = null;
     }
 
     /// <summary>Authoring: appends a control node on the current curve at (n + 1) × 0.333.</summary>

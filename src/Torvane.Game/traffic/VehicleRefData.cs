@@ -15,7 +15,10 @@ public sealed class VehicleRefData : Component
     public AICarHandler? CarHandlerScript;
     public Rigidbody? Rigidbody;
 
-    public override void OnCreated()
+    public override void OnCreated() => Resolve();
+
+    /// <summary>Looks up the references on the vehicle's own object (also for a copy whose scene is not live yet).</summary>
+    public void Resolve()
     {
         HornAudio = Node.GetComponent<AudioSource>();
         ColliderObj = Node.ChildCount > 0 ? Node.GetChild(0) : null;

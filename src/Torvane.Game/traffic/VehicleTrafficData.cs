@@ -26,6 +26,8 @@ public sealed class VehicleTrafficData
     public bool IsOnRoad;
     public bool IsChangingLane;
     public bool IsAllowedOffRoadMovement;
+    /// <summary>Heading of the lane at the record's progress at the last alignment, degrees (the way back's goal heading).</summary>
+    public float LastLaneHeading;
 
     public VehicleTrafficData(Node? VehicleObj, List<Node>? Wheels, AudioSource? HornAudio, Rigidbody? VehicleRigidbody, AICarHandler? CarHandler)
     {

@@ -6,7 +6,7 @@ namespace Torvane.Game.Tests.Cities;
 
 public class SpawnRideTests
 {
-    /// <summary>Full throttle from the spawn point rides on for 8 s: the spawn lane is clear of fountains, kerbs and walls.</summary>
+    /// <summary>Full throttle from the spawn point rides on for 8 s: the spawn lane is clear of fountains, kerbs and walls (traffic off).</summary>
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -15,7 +15,7 @@ public class SpawnRideTests
     [InlineData(4)]
     public void FullThrottle_FromTheSpawn_KeepsMoving(int city)
     {
-        using var game = new HeadlessGame(launch: new GameLaunchOptions { City = city });
+        using var game = new HeadlessGame(settings: [new(Torvane.Game.Traffic.TrafficSettings.Count, "0")], launch: new GameLaunchOptions { City = city });
         game.Load(CityScene.Name);
         game.Frames(2);
         var bike = game.Get<BikeControl>();

@@ -6,7 +6,10 @@ using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.GameFlow;
 
-/// <summary>A headless game in the city scene with the ad manager shell live, so its calls can be counted.</summary>
+/// <summary>
+/// A headless game in the city scene with the ad manager live, so its calls can be counted. The primary
+/// network answers loads only after 10 minutes unless a test sets its latency, so no ad shows by itself.
+/// </summary>
 internal sealed class CityFixture : IDisposable
 {
     public readonly HeadlessGame Game;
@@ -23,11 +26,12 @@ internal sealed class CityFixture : IDisposable
             new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("ads.video.seconds", "1"),
             new(CitySceneBuilder.CitiesSetting, generatedCities ? "generated" : "simple"),
+            .. Enum.GetValues<AdFormat>().Select(fmt => new KeyValuePair<string, string>(PrimaryAdSettings.LoadSeconds(fmt), "600")),
             .. settings.Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value)),
         ]);
         if (!dailyPopup) Game.Host.Prefs.SetInt(PrefsKeys.CheckCol, 1);
         prepare?.Invoke(Game.Host);
-        Game.Host.Scenes.Persistent.Add(new Node("AdmobManager")).AddComponent(new AdmobManager());
+        Game.Host.Scenes.Persistent.Add(AdManagerBuilder.Build(Game.Host.Settings));
         Game.Load(2);
         Game.Frames(1);
     }
@@ -68,5 +72,6 @@ internal sealed class CityFixture : IDisposable
     {
         Game.Dispose();
         AdmobManager.instance = null;
+        AdmobManager.bannerNo = AdmobManager.intersNo = AdmobManager.rewardBasedVideoNo = AdmobManager.rewardInterBasedVideoNo = 0;
     }
 }

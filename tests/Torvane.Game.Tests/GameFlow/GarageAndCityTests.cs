@@ -159,7 +159,7 @@ public sealed class GarageAndCityTests
         Assert.NotNull(f.Gm.CityObj);
         Assert.Equal(6, f.Gm.Respawn_Objects.Count);
         Assert.Equal(3, f.Gm.positionAfterDropWater.Count);
-        Assert.Equal(1, Torvane.Game.Traffic.TrafficLaneManager.Instance!.ActiveMapID);
+        Assert.Equal(1, Torvane.Game.Traffic.TrafficLaneManager.Instance!.CachedActiveMap);
         var spawn = f.Gm.position_to_create_player[0];
         Assert.True(System.Numerics.Vector3.Distance(spawn.Position, f.Gm.Player!.Position) < 5f);
         Assert.True(System.Numerics.Vector3.Dot(spawn.Forward, f.Gm.Player.Forward) > 0.9f, "the bike faces along its lane");
@@ -167,7 +167,7 @@ public sealed class GarageAndCityTests
         f.Click("GamePlay/City");
         f.Click("CitySelectionPanel/City1");
         Assert.True(f.Gm.CityObj == null && f.Gm.City[1]!.ActiveSelf);
-        Assert.Equal(0, Torvane.Game.Traffic.TrafficLaneManager.Instance!.ActiveMapID);
+        Assert.Equal(0, Torvane.Game.Traffic.TrafficLaneManager.Instance!.CachedActiveMap);
         Assert.Equal("Ride", f.Screen);
     }
 }

@@ -59,7 +59,8 @@ public sealed class MissionFuelRewardTests
         Assert.Equal(300, f.Pref(PrefsKeys.GameScore));
         Assert.Equal("300", f.Gm.winPanelCoins.Text);
         Assert.Equal("MissionComplete", f.Screen);
-        Assert.Equal(["MissionAssignPanel:Mode=Assigned,LevelNo=0", "TorvaneMissionCompletd:Mode=WinPanel,LevelNo=1"], analytics.Events);
+        Assert.Equal(["MissionAssignPanel:Mode=Assigned,LevelNo=0", "TorvaneMissionCompletd:Mode=WinPanel,LevelNo=1"],
+            analytics.Events.Where(e => !e.StartsWith("ButtonPressedTorvane", StringComparison.Ordinal)));
         f.Gm.MissionFailed();
         Assert.False(f.Gm.MF_Panel.ActiveSelf);
     }

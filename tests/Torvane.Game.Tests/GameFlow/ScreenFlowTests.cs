@@ -22,7 +22,8 @@ public sealed class ScreenFlowTests
         Assert.Equal("Splash", f.Screen);
         f.Game.Seconds(0.2f);
         Assert.Equal("MainMenu", f.Screen);
-        Assert.Equal(1, f.Ads.InterstitialRequests);
+        // One at the ad manager's start-up, one from the game flow's start.
+        Assert.Equal(2, f.Ads.InterstitialRequests);
     }
 
     [Theory]

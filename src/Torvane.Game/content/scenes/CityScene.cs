@@ -6,6 +6,7 @@ using Torvane.Game.Bike;
 using Torvane.Game.Content.Bikes;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.UI;
+using Torvane.Game.Traffic;
 
 namespace Torvane.Game.Content.Scenes;
 
@@ -30,7 +31,9 @@ public static class CityScene
     private static IEnumerable<float> Build(Scene scene)
     {
         var host = scene.Host;
-        var index = TorvaneGame.Launch.City ?? 0;
+        // The host's own options: several hosts may run at once (tests), each with its city.
+        var launch = host.Services.TryGet<GameLaunchOptions>() ?? TorvaneGame.Launch;
+        var index = launch.City ?? 0;
         if (index is < 0 or >= CityCatalog.Count)
         {
             host.Log.Error($"There is no city {index}; riding in city 0 instead.");
@@ -52,7 +55,7 @@ public static class CityScene
 
         scene.Add(city.Root);
 
-        var bike = scene.Instantiate(BikeTemplates.For(TorvaneGame.Launch.Bike ?? 0), city.SpawnPoint.Position, city.SpawnPoint.Rotation);
+        var bike = scene.Instantiate(BikeTemplates.For(launch.Bike ?? 0), city.SpawnPoint.Position, city.SpawnPoint.Rotation);
         var hud = BikeHudBuilder.Build();
         scene.Add(hud.Canvas);
         var control = bike.GetComponent<BikeControl>()!;
@@ -67,7 +70,17 @@ public static class CityScene
         chase.SetTarget(bike);
         hud.CameraButton.OnClick += chase.CameraSwitch;
         hud.ResetButton.OnClick += control.Reset_bike;
-        cam.AddComponent(new CityViewer { City = city, Chase = chase, Riding = false });
+        var viewer = cam.AddComponent(new CityViewer { City = city, Chase = chase, Riding = false });
+        cam.AddComponent(new TrafficCamera { Others = [chase, viewer] });
+
+        // Traffic as in the game: this city's map, the bike as the anchor, filled to the target count.
+        var traffic = TrafficSetup.Create(scene);
+        TrafficSetup.AddCity(traffic, city);
+        traffic.SetActiveMap(city.TrafficMapId);
+        var anchor = new Node("TransformForTraffic");
+        anchor.SetParent(bike, false);
+        traffic.AddMonitoredTransform(anchor);
+        traffic.FillTraffic(TrafficSettings.ReadCount(host.Settings, host.Log));
 
         host.DumpSections["city"] = () => new
         {

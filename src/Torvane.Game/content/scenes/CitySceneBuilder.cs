@@ -60,7 +60,7 @@ public static class CitySceneBuilder
         gm.mainCamera = camera;
 
         gm.TransformForTraffic = scene.CreateNode("TransformForTraffic");
-        scene.CreateNode("TrafficLaneManager").AddComponent(new TrafficLaneManager());
+        var traffic = TrafficSetup.Create(scene);
 
         for (int i = 0; i < BikeTemplates.Count; i++) gm.Player_Bikes.Add(BikeTemplates.For(i));
         gm.GarageObj = GarageSetBuilder.Build(scene, gm);
@@ -69,7 +69,7 @@ public static class CitySceneBuilder
         var points = scene.CreateNode("CityPoints");
         if (scene.Host.Settings.GetString(CitiesSetting) != "simple")
         {
-            foreach (var p in BuildCities(scene, gm, points, sun)) yield return p;
+            foreach (var p in BuildCities(scene, gm, points, sun, traffic)) yield return p;
         }
         else for (int i = 0; i < 5; i++)
         {
@@ -102,6 +102,8 @@ public static class CitySceneBuilder
         FuelPanelsBuilder.Build(canvas, gm);
         PauseQuitPanelsBuilder.Build(canvas, gm);
         RewardOverlaysBuilder.Build(canvas, gm);
+        CityButtonHooks.Bind(canvas, gm);
+        ConsentPanelBuilder.Build(scene);
         DailyRewardPanelBuilder.Build(scene, canvas, gm);
         XpromoBannersBuilder.Build(gm);
         XpromoManagerBuilder.Ensure(scene);
@@ -119,7 +121,7 @@ public static class CitySceneBuilder
     }
 
     /// <summary>Builds the five generated cities, reporting progress from 0.15 to 0.9.</summary>
-    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun)
+    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, TrafficLaneManager traffic)
     {
         for (int i = 0; i < CityCatalog.Count; i++)
         {
@@ -127,6 +129,7 @@ public static class CitySceneBuilder
             CityInfo? built = null;
             foreach (var p in gen.BuildSteps(CityScene.CitySeed, c => built = c)) yield return 0.15f + 0.15f * (i + p);
             var info = built!;
+            TrafficSetup.AddCity(traffic, info);
             gm.position_to_create_player.Add(Point(points, $"Spawn{i}", info.SpawnPoint));
             gm.CityRespawnPoints.Add(info.RespawnPoints.Select((p, k) => Point(points, $"Respawn{i}_{k}", p)).ToList());
             gm.CityWaterRespawnPoints.Add(info.WaterRespawnPoints.Select((p, k) => Point(points, $"Water{i}_{k}", p)).ToList());

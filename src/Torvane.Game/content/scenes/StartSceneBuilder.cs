@@ -4,10 +4,14 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
+using Torvane.Game.Services.Analytics;
 
 namespace Torvane.Game.Content.Scenes;
 
-/// <summary>The start scene (build index 0): the rating prompt and the first-launch quality choice.</summary>
+/// <summary>
+/// The start scene (build index 0): the rating prompt, the first-launch quality choice, the analytics start-up
+/// and the ad manager, which stays for the whole run.
+/// </summary>
 public static class StartSceneBuilder
 {
     public const string Name = "StartScene";
@@ -32,7 +36,11 @@ public static class StartSceneBuilder
         for (int i = 0; i < 5; i++)
         {
             int star = i + 1;
-            var b = UiKit.Button(card, "Star" + star, "", Screens.Top, new Vector2(-200 + i * 100, 170), new Vector2(84, 84), () => start.Stars(star), new Color(1, 1, 1, 0.14f));
+            var b = UiKit.Button(card, "Star" + star, "", Screens.Top, new Vector2(-200 + i * 100, 170), new Vector2(84, 84), () =>
+            {
+                start.FireBaseEvenetClick("Star" + star);
+                start.Stars(star);
+            }, new Color(1, 1, 1, 0.14f));
             UiKit.Label(b.Node, "Number", star.ToString(System.Globalization.CultureInfo.InvariantCulture), Screens.Center, Vector2.Zero, new Vector2(80, 80), 34, bold: true);
             var on = UiKit.Box(b.Node, "Lit", Screens.Center, Vector2.Zero, new Vector2(84, 84));
             on.AddComponent(new UIImage { Color = UiKit.Reward, CornerRadius = 16, RaycastTarget = false });
@@ -42,6 +50,7 @@ public static class StartSceneBuilder
         }
         UiKit.Button(card, "Close", "Not now", Screens.Bottom, new Vector2(0, -24), new Vector2(200, 52), () =>
         {
+            start.FireBaseEvenetClick("RateNotNow");
             start.OffStar_Panel();
             start.LoadNextScene();
         }, Screens.Secondary);
@@ -55,6 +64,8 @@ public static class StartSceneBuilder
         start.starImage = lit;
         canvas.AddComponent(start);
         canvas.AddComponent(new QualityAdjustment { lowQualityValue = 2048, mediumQualityValue = 4096, highQualityValue = 8192 });
+        scene.CreateNode("FirebaseAppInit").AddComponent(new FirebaseAppInit());
+        scene.Add(AdManagerBuilder.Build(scene.Host.Settings));
         yield return 1f;
     }
 }

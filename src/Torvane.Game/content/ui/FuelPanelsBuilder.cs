@@ -24,7 +24,7 @@ public static class FuelPanelsBuilder
         gm.Fuel_Panel = panel;
 
         var (warn, card) = Screens.Dialog(canvas, "WarningFuel", new Vector2(560, 260), "No video right now");
-        UiKit.Label(card, "Text", "Free fuel will be back soon.", Screens.Center, Vector2.Zero, new Vector2(500, 40), 26);
+        UiKit.Label(card, "Text", "Video rewards will be back soon.", Screens.Center, Vector2.Zero, new Vector2(500, 40), 26);
         UiKit.Button(card, "Close", "OK", Screens.Bottom, new Vector2(0, -22), new Vector2(200, 58), gm.OffWarningFuel);
         gm.WarningFuel = warn;
     }

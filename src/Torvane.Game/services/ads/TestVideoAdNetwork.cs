@@ -1,11 +1,13 @@
 using Torvane.Engine;
+using Torvane.Engine.Services;
 
 namespace Torvane.Game.Services.Ads;
 
 /// <summary>
 /// The second ad network served in-process: each load fills with the configured rate after the configured
-/// latency, and a shown video is a full-screen test card with a countdown and a skip button
-/// (<see cref="TestVideoAdOverlay"/>). The game behind it is frozen and muted while it is on screen.
+/// latency, a video is ready only while the network is reachable, and a shown video is a full-screen test
+/// card with a countdown and a skip button (<see cref="TestVideoAdOverlay"/>). The game behind it is frozen
+/// and muted while it is on screen.
 /// </summary>
 public sealed class TestVideoAdNetwork(EngineHost host) : IVideoAdNetwork
 {
@@ -30,7 +32,8 @@ public sealed class TestVideoAdNetwork(EngineHost host) : IVideoAdNetwork
         Load();
     }
 
-    public bool IsReady() => IsInitialized && !_showing && _filled && host.Time.RealTime >= _readyAt;
+    public bool IsReady() => IsInitialized && !_showing && _filled && host.Time.RealTime >= _readyAt
+        && (host.Services.TryGet<INetworkReachability>()?.IsReachable ?? true);
 
     public void Show(Action<VideoAdResult> onResult)
     {

@@ -9,7 +9,7 @@ namespace Torvane.Game.Services.Ads;
 
 /// <summary>
 /// The full-screen test video of the second ad network, on its own top canvas that survives scene loads.
-/// While it is up the game is frozen (time scale 0) and muted; both are restored before the result goes out.
+/// While it is up the game is frozen and muted (<see cref="AdFreeze"/>); both are restored before the result goes out.
 /// Counts down in real time; Skip (button, Escape or pad B) ends it early.
 /// </summary>
 public sealed class TestVideoAdOverlay : Component
@@ -18,8 +18,6 @@ public sealed class TestVideoAdOverlay : Component
 
     private float _left;
     private float _length;
-    private float _savedTimeScale;
-    private float _savedVolume;
     private Action<VideoAdResult>? _onClose;
     private UIText _countdown = null!;
     private UIImage _progress = null!;
@@ -51,10 +49,7 @@ public sealed class TestVideoAdOverlay : Component
 
     public override void OnCreated()
     {
-        _savedTimeScale = Time.TimeScale;
-        _savedVolume = Engine.Audio.MasterVolume;
-        Time.TimeScale = 0f;
-        Engine.Audio.MasterVolume = 0f;
+        AdFreeze.Of(Engine).Hold();
         Engine.UI.Focus(_skip);
         Refresh();
     }
@@ -92,8 +87,7 @@ public sealed class TestVideoAdOverlay : Component
     {
         if (_closed) return;
         _closed = true;
-        Time.TimeScale = _savedTimeScale;
-        Engine.Audio.MasterVolume = _savedVolume;
+        AdFreeze.Of(Engine).Release();
         if (Engine.UI.Focused == _skip) Engine.UI.Focus(null);
         Node.Destroy();
         var cb = _onClose;
