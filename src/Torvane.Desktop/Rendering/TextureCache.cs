@@ -18,6 +18,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<EngineRenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = [];
     private readonly List<EngineRenderTexture> _staleTargets = [];
+    // Retained targets are held weakly: their picture lives as long as the game holds the texture.
+    private readonly List<(WeakReference<EngineRenderTexture> Texture, RenderTexture2D Gpu)> _retained = [];
     private long _frame;
 
     /// <summary>raylib's 1×1 white texture, for untextured draws.</summary>
@@ -51,7 +53,16 @@ internal sealed unsafe class TextureCache : IDisposable
             _targets.Remove(tex);
         }
         _staleTargets.Clear();
+        for (var i = _retained.Count - 1; i >= 0; i--)
+        {
+            if (_retained[i].Texture.TryGetTarget(out _)) continue;
+            Raylib.UnloadRenderTexture(_retained[i].Gpu);
+            _retained.RemoveAt(i);
+        }
     }
+
+    /// <summary>Retained targets alive on the GPU (their textures may wait for the collector).</summary>
+    public int RetainedCount => _retained.Count;
 
     /// <summary>The texture to sample for <paramref name="texture"/>; render textures give their colour target.</summary>
     public Texture2D Get(EngineTexture? texture)
@@ -89,14 +100,36 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The GPU target of a render texture, made at its size on first use.</summary>
     public RenderTexture2D Target(EngineRenderTexture texture)
     {
+        if (texture.Retained)
+        {
+            return RetainedTarget(texture);
+        }
         if (_targets.TryGetValue(texture, out var e))
         {
             e.LastUsed = _frame;
             return e.Gpu;
         }
+        var gpu = NewTarget(texture);
+        _targets[texture] = new TargetEntry { Gpu = gpu, LastUsed = _frame };
+        return gpu;
+    }
+
+    private RenderTexture2D RetainedTarget(EngineRenderTexture texture)
+    {
+        foreach (var (held, gpu) in _retained)
+        {
+            if (held.TryGetTarget(out var t) && ReferenceEquals(t, texture)) return gpu;
+        }
+        var made = NewTarget(texture);
+        _retained.Add((new WeakReference<EngineRenderTexture>(texture), made));
+        return made;
+    }
+
+    private static RenderTexture2D NewTarget(EngineRenderTexture texture)
+    {
         var gpu = Raylib.LoadRenderTexture(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
         Raylib.SetTextureFilter(gpu.Texture, texture.FilterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
-        _targets[texture] = new TargetEntry { Gpu = gpu, LastUsed = _frame };
+        Raylib.SetTextureWrap(gpu.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 
@@ -110,8 +143,10 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Gpu);
         foreach (var e in _targets.Values) Raylib.UnloadRenderTexture(e.Gpu);
+        foreach (var (_, gpu) in _retained) Raylib.UnloadRenderTexture(gpu);
         _textures.Clear();
         _targets.Clear();
+        _retained.Clear();
     }
 
     private sealed class Entry

@@ -175,14 +175,15 @@ internal sealed class CanvasPainter
         {
             return;
         }
-        // Crop the source in the same proportion as the destination.
-        var u0 = (part.X - screen.X) / screen.Width;
-        var v0 = (part.Y - screen.Y) / screen.Height;
-        var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, part.Width / screen.Width * tex.Width, part.Height / screen.Height * tex.Height);
+        // Crop the source in the same proportion as the destination, within the image's UV window.
+        var uv = image.UvRect;
+        var u0 = uv.X + (part.X - screen.X) / screen.Width * uv.Width;
+        var v0 = uv.Y + (part.Y - screen.Y) / screen.Height * uv.Height;
+        var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, part.Width / screen.Width * uv.Width * tex.Width, part.Height / screen.Height * uv.Height * tex.Height);
         if (image.Texture is Torvane.Engine.Rendering.RenderTexture)
         {
-            // Render targets are stored bottom-up.
-            src = new Rectangle(src.X, tex.Height - src.Y, src.Width, -src.Height);
+            // Render targets are stored bottom-up: the same rows counted from the other end, drawn flipped.
+            src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
         }
         Raylib.DrawTexturePro(tex, src, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, color);
     }

@@ -157,6 +157,7 @@ public static class CitySceneBuilder
     {
         var root = info.Root;
         root.AddComponent(new CityAtmosphere { Palette = info.Palette, Sun = sun });
+        root.AddComponent(new CityMapArea { Min = info.Min, Max = info.Max, Bottom = -100f, Top = 400f, CameraHeight = info.MinimapCameraHeight });
         var layer = new Node("MissionLayer");
         layer.SetParent(root, false);
         var holder = layer.AddComponent(new MissionObj());
