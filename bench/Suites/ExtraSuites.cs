@@ -10,6 +10,7 @@ public static class ExtraSuites
         yield return new Rendering.RenderSuite();
         yield return new CitySuite();
         yield return new Physics.PhysicsSuite();
+        yield return new Physics.LoadStepSuite();
         yield return new BikeSuite();
         yield return new Traffic.TrafficSuite();
         yield return new XpromoSuite();

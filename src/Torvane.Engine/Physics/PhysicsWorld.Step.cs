@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _moving.Count; i++) PreStep(_moving[i], dt);
         SolveWheels(dt);
 
-        _world.Step(dt, _moving.Count >= MultithreadThreshold);
+        _world.Step(dt, AwakeBodyCount >= MultithreadThreshold);
         StepCount++;
 
         for (int i = 0; i < _moving.Count; i++) PostStep(_moving[i]);
@@ -46,6 +46,12 @@ public sealed partial class PhysicsWorld
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         DispatchEvents();
     }
+
+    /// <summary>
+    /// Builds the shapes of everything added since the last step (a city's colliders), so that this load work is
+    /// done where the load is and not in the next physics step. Safe to call at any time on the main thread.
+    /// </summary>
+    public void Prepare() => SyncStructure();
 
     /// <summary>
     /// After the frame's physics steps: places interpolated bodies between their last two poses

@@ -131,6 +131,8 @@ public sealed class SceneManager
         ActiveScene = scene;
         _host.Time.ResetLevelTime();
         scene.GoLive();
+        // The new scene's colliders are load work: build them now, not in the first physics step.
+        _host.Physics.Prepare();
         if (built != null) built.IsDone = true;
         _host.Log.Info($"Scene '{scene.Name}' loaded.");
         SceneActivated?.Invoke(scene);
