@@ -14,5 +14,6 @@ public static class ExtraSuites
         yield return new BikeSuite();
         yield return new Traffic.TrafficSuite();
         yield return new XpromoSuite();
+        yield return new ReloadSuite();
     }
 }

@@ -45,6 +45,27 @@ internal sealed class MeshCache : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>
+    /// Releases at once every copy that no frame since <paramref name="sinceFrame"/> drew (after a scene switch: the
+    /// old scene's meshes, which would otherwise sit on the GPU for ten more seconds).
+    /// </summary>
+    public void ReleaseUnusedSince(long sinceFrame)
+    {
+        foreach (var (mesh, gpu) in _meshes)
+        {
+            if (gpu.LastUsedFrame < sinceFrame) _stale.Add(mesh);
+        }
+        foreach (var mesh in _stale)
+        {
+            _meshes[mesh].Dispose();
+            _meshes.Remove(mesh);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>Frames counted so far.</summary>
+    public long Frame => _frame;
+
     /// <summary>The up-to-date GPU copy of <paramref name="mesh"/>.</summary>
     public GpuMesh Get(Mesh mesh)
     {

@@ -29,6 +29,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private EngineCamera[] _cameras = new EngineCamera[8];
     private bool _frameOpen;
     private bool _shotRequested;
+    private Scene? _drawnScene;
+    private bool _sweepAfterFrame;
     private readonly System.Diagnostics.Stopwatch _frameClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
 
@@ -91,6 +93,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         host.Visibility.ScreenAspect = width / (float)Math.Max(1, height);
         _textures.BeginFrame();
         _scene.BeginFrame(host);
+        if (!ReferenceEquals(host.Scenes.ActiveScene, _drawnScene))
+        {
+            _drawnScene = host.Scenes.ActiveScene;
+            _sweepAfterFrame = true;
+        }
 
         var count = SortedCameras(host);
         // Texture cameras first, so the screen and the UI show this frame's pictures.
@@ -130,6 +137,13 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         _frameOpen = true;
         FrameCount++;
+        if (_sweepAfterFrame)
+        {
+            // The first frame of a new scene has drawn what it needs; what the old scene left goes now.
+            _sweepAfterFrame = false;
+            _scene.Meshes.ReleaseUnusedSince(_scene.Meshes.Frame);
+            _textures.ReleaseUnusedSince(_textures.Frame);
+        }
 
         if (_shotRequested)
         {

@@ -61,6 +61,34 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Releases at once the copies and targets that no frame since <paramref name="sinceFrame"/> used (after a scene switch).</summary>
+    public void ReleaseUnusedSince(long sinceFrame)
+    {
+        foreach (var (tex, e) in _textures)
+        {
+            if (e.LastUsed < sinceFrame) _stale.Add(tex);
+        }
+        foreach (var tex in _stale)
+        {
+            Raylib.UnloadTexture(_textures[tex].Gpu);
+            _textures.Remove(tex);
+        }
+        _stale.Clear();
+        foreach (var (tex, e) in _targets)
+        {
+            if (e.LastUsed < sinceFrame) _staleTargets.Add(tex);
+        }
+        foreach (var tex in _staleTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[tex].Gpu);
+            _targets.Remove(tex);
+        }
+        _staleTargets.Clear();
+    }
+
+    /// <summary>Frames counted so far.</summary>
+    public long Frame => _frame;
+
     /// <summary>Retained targets alive on the GPU (their textures may wait for the collector).</summary>
     public int RetainedCount => _retained.Count;
 

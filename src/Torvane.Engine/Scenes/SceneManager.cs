@@ -133,6 +133,9 @@ public sealed class SceneManager
         scene.GoLive();
         // The new scene's colliders are load work: build them now, not in the first physics step.
         _host.Physics.Prepare();
+        // Building a scene leaves hundreds of megabytes of garbage; give that memory back while the load screen
+        // shows instead of keeping the peak for the rest of the run.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (built != null) built.IsDone = true;
         _host.Log.Info($"Scene '{scene.Name}' loaded.");
         SceneActivated?.Invoke(scene);
