@@ -232,4 +232,55 @@ public sealed class WindowRenderingTests(WindowFixture window)
     private static RlColor ToBytes(EngineColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)255);
+
+    [SkippableFact]
+    public void PictureOfACamera_ShownThroughAUvWindow_ShowsThatPart_NorthUp() => OnWindow(dir =>
+    {
+        using var game = new HeadlessGame(dir.File("data"));
+        UIImage? image = null;
+        game.Host.Scenes.Register(new SceneDefinition("uv-window", -1, scene =>
+        {
+            // Seen straight down: red to the north (+z), blue to the south, each 40 m deep.
+            var mb = new MeshBuilder();
+            mb.Box(new Vector3(0, 0, 20), new Vector3(40, 1, 40), EngineColor.White);
+            var north = scene.CreateNode("North");
+            north.AddComponent(new MeshRenderer { Mesh = mb.Build("north"), Material = new Material("red", new EngineColor(1, 0, 0)) { Unlit = true } });
+            var south = scene.CreateNode("South", new Vector3(0, 0, -40));
+            south.AddComponent(new MeshRenderer { Mesh = mb.Build("south"), Material = new Material("blue", new EngineColor(0, 0, 1)) { Unlit = true } });
+            var picture = new RenderTexture("picture", 64, 64) { Retained = true, Repeat = false };
+            var cam = scene.CreateNode("Camera", new Vector3(0, 50, 0));
+            cam.Rotation = Rotations.Euler(90, 0, 0);
+            cam.AddComponent(new Camera { Orthographic = true, OrthographicSize = 40, Near = 1, Far = 100, TargetTexture = picture, DrawSky = false });
+            var canvas = Torvane.Game.Content.UI.UiKit.Canvas();
+            scene.Add(canvas);
+            var box = Torvane.Game.Content.UI.UiKit.Box(canvas, "Map", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+            image = box.AddComponent(new UIImage { Texture = picture, RaycastTarget = false });
+            return [];
+        }));
+        game.Load("uv-window");
+        using var renderer = new RaylibRenderBackend(game.Host.Log, game.Host.DataFolderPath, game.Host.Clock);
+        game.Host.Renderer = renderer;
+
+        RlColor Centre()
+        {
+            game.Frames(2);
+            var pixels = WindowFixture.ReadFrame(out var w, out var h);
+            return pixels[h / 2 * w + w / 2];
+        }
+        image!.UvRect = new Rect(0f, 0f, 1f, 0.5f);
+        var top = Centre();
+        Assert.True(top.R > 200 && top.B < 60, $"the picture's top half should be the red north: {top}");
+        image.UvRect = new Rect(0f, 0.5f, 1f, 0.5f);
+        var bottom = Centre();
+        Assert.True(bottom.B > 200 && bottom.R < 60, $"the picture's bottom half should be the blue south: {bottom}");
+
+        // Drawn once and kept: with the camera off and the map hidden for longer than unused targets live, the picture stays.
+        game.Host.FindObjectOfType<Camera>()!.Enabled = false;
+        image.UvRect = new Rect(0f, 0f, 1f, 0.5f);
+        image.Node.SetActive(false);
+        game.Frames(740);
+        image.Node.SetActive(true);
+        var kept = Centre();
+        Assert.True(kept.R > 200 && kept.B < 60, $"the retained picture was lost: {kept}");
+    });
 }
