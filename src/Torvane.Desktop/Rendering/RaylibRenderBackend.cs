@@ -56,6 +56,13 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public FrameStats Stats => _stats;
 
+    /// <summary>Opaque triangles between GL flushes (0: one flush after the opaque pass).</summary>
+    public int FlushTriangles
+    {
+        get => _scene.FlushTriangles;
+        set => _scene.FlushTriangles = Math.Max(0, value);
+    }
+
     /// <summary>Shows or hides the F3 overlay.</summary>
     public bool ShowStats
     {

@@ -20,7 +20,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly FrameStats _stats;
-    private static readonly int FlushTriangles = int.TryParse(Environment.GetEnvironmentVariable("TORVANE_FLUSH_TRIANGLES"), out var t) ? t : 4000;
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
     private TransparentItem[] _opaque = new TransparentItem[256];
@@ -38,6 +37,18 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public MeshCache Meshes => _meshes;
+
+    /// <summary>
+    /// Opaque triangles handed to GL between flushes, so software rasterisers start on the near city while the
+    /// rest is still being submitted; 0 flushes only once the opaque pass is done. Flushing never changes a pixel.
+    /// </summary>
+    public int FlushTriangles { get; set; } = DefaultFlushTriangles;
+
+    /// <summary>Renderers whose bounding sphere would be smaller than this on screen (pixels of radius) are skipped.</summary>
+    public const float MinScreenRadiusPixels = 0.75f;
+
+    /// <summary>About five flushes in a city view: more made frames slower on a loaded machine.</summary>
+    public const int DefaultFlushTriangles = 12000;
 
     /// <summary>Whether the lit shader compiled; without it meshes draw with raylib's default shader.</summary>
     public bool ShaderValid => _lit.IsValid;
@@ -86,6 +97,10 @@ internal sealed class SceneRenderer : IDisposable
         _lit.SetPointLights(PickPointLights(host, node.Position));
 
         _transparentCount = 0;
+        // Radius per metre of distance below which a renderer covers less than a pixel's width on screen:
+        // distant wheels, lamps and props cost a draw each and show nothing.
+        var tinyPerMetre = camera.Orthographic ? 0f : MinScreenRadiusPixels * 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, height);
+        var tinySquared = tinyPerMetre * tinyPerMetre;
         var renderers = host.Visibility.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -99,7 +114,12 @@ internal sealed class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var distanceSquared = Vector3.DistanceSquared(r.WorldBounds.Center, node.Position);
+            var bounds = r.WorldBounds;
+            var distanceSquared = Vector3.DistanceSquared(bounds.Center, node.Position);
+            if (bounds.Extents.LengthSquared() < distanceSquared * tinySquared)
+            {
+                continue;
+            }
             if (material.Transparent || material.Color.A < 0.999f)
             {
                 Queue(ref _transparent, ref _transparentCount, r, distanceSquared);
@@ -116,7 +136,7 @@ internal sealed class SceneRenderer : IDisposable
             var r = _opaque[i].Renderer;
             sinceFlush += Draw(r, r.Material!);
             _opaque[i] = default;
-            if (sinceFlush >= FlushTriangles)
+            if (FlushTriangles > 0 && sinceFlush >= FlushTriangles)
             {
                 GlFlush.Now();
                 sinceFlush = 0;

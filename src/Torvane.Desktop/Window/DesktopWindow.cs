@@ -19,7 +19,7 @@ public static class DesktopWindow
 
     /// <summary>Settings the window reads (settings.json or --set).</summary>
     public const string WidthSetting = "window.width", HeightSetting = "window.height", MsaaSetting = "window.msaa",
-        FullscreenSetting = "window.fullscreen", TiltSetting = "input.tilt";
+        FullscreenSetting = "window.fullscreen", TiltSetting = "input.tilt", FlushSetting = "render.flush_triangles";
 
     /// <summary>True when an X11 display (a desktop's own or Xwayland) is reachable (checked before any window is made).</summary>
     public static bool DisplayAvailable() => DisplayProbe.WhyNoDisplay() == null;
@@ -48,9 +48,10 @@ public static class DesktopWindow
         settings.Register(MsaaSetting, false);
         settings.Register(FullscreenSetting, false);
         settings.Register(TiltSetting, "off");
+        settings.Register(FlushSetting, SceneRenderer.DefaultFlushTriangles);
 
         using var window = NativeWindow.Open(Math.Max(320, settings.GetInt(WidthSetting)), Math.Max(180, settings.GetInt(HeightSetting)), settings.GetBool(MsaaSetting));
-        using var renderer = new RaylibRenderBackend(host.Log, host.DataFolderPath, host.Clock);
+        using var renderer = new RaylibRenderBackend(host.Log, host.DataFolderPath, host.Clock) { FlushTriangles = settings.GetInt(FlushSetting) };
         using var audio = RaylibAudioBackend.Open(host.Log);
         var input = new RaylibInputBackend(ParseTilt(settings.GetString(TiltSetting), host));
         host.Renderer = renderer;
