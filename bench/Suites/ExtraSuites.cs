@@ -8,6 +8,7 @@ public static class ExtraSuites
     public static IEnumerable<IBenchSuite> All()
     {
         yield return new Rendering.RenderSuite();
+        yield return new Rendering.CityFrameSuite();
         yield return new CitySuite();
         yield return new Physics.PhysicsSuite();
         yield return new Physics.LoadStepSuite();

@@ -56,6 +56,10 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public FrameStats Stats => _stats;
 
+    internal SceneRenderer Scene => _scene;
+
+    internal TextureCache Textures => _textures;
+
     /// <summary>Opaque triangles between GL flushes (0: one flush after the opaque pass).</summary>
     public int FlushTriangles
     {

@@ -38,6 +38,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public MeshCache Meshes => _meshes;
 
+    /// <summary>When set, every mesh draw is noted here (the benchmark replays a frame's draws in a bare loop).</summary>
+    internal List<(GpuMesh Mesh, EngineMaterial Material, System.Numerics.Matrix4x4 Model)>? Recorder { get; set; }
+
+    /// <summary>The lit shader (for a benchmark's bare loop to draw with the same one).</summary>
+    internal LitShader Lit => _lit;
+
     /// <summary>
     /// Opaque triangles handed to GL between flushes, so software rasterisers start on the near city while the
     /// rest is still being submitted; 0 flushes only once the opaque pass is done. Flushing never changes a pixel.
@@ -195,6 +201,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.DisableBackfaceCulling();
         }
+        Recorder?.Add((gpu, material, model));
         foreach (ref readonly var part in gpu.Parts)
         {
             Raylib.DrawMesh(part, _lit.Material, model);
