@@ -156,6 +156,7 @@ internal sealed class RaylibInputBackend : IInputBackend
         map[(int)Key.End] = KeyboardKey.End;
         map[(int)Key.Insert] = KeyboardKey.Insert;
         map[(int)Key.Delete] = KeyboardKey.Delete;
+        map[(int)Key.Pause] = KeyboardKey.Pause;
         return map;
     }
 }

@@ -5,7 +5,7 @@ namespace Torvane.Engine.Input;
 /// <summary>Raw device state for one frame, filled by an input backend.</summary>
 public sealed class InputSnapshot
 {
-    public const int KeyCount = (int)Key.F12 + 1;
+    public const int KeyCount = (int)Key.Pause + 1;
     public const int PadButtonCount = (int)PadButton.RightStick + 1;
 
     public readonly bool[] Keys = new bool[KeyCount];

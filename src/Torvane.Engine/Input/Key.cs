@@ -11,4 +11,5 @@ public enum Key
     Up, Down, Left, Right,
     PageUp, PageDown, Home, End, Insert, Delete,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Pause,
 }

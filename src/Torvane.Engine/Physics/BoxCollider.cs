@@ -16,6 +16,8 @@ public sealed class BoxCollider : Collider
     /// <summary>Edge lengths, node-local metres (scaled by the node); each at least 1 mm.</summary>
     public Vector3 Size { get => _size; set { _size = value; MarkChanged(); } }
 
+    internal override Vector3 LocalCentre => _center;
+
     internal override void CreateShapes(PhysicsWorld world, in ShapePlacement place, List<RigidBodyShape> into)
     {
         var size = Vector3.Max(_size * place.AbsScale, new Vector3(1e-3f));

@@ -38,6 +38,8 @@ public sealed class CapsuleCollider : Collider
         return (r, len, axis);
     }
 
+    internal override Vector3 LocalCentre => _center;
+
     internal override void CreateShapes(PhysicsWorld world, in ShapePlacement place, List<RigidBodyShape> into)
     {
         var (r, len, axis) = Dimensions(place.AbsScale);

@@ -51,6 +51,9 @@ public abstract class Collider : Component
         if (Body != null) Body.ShapesDirty = true;
     }
 
+    /// <summary>Middle of the collider in its node's frame, before the node's scale.</summary>
+    internal virtual Vector3 LocalCentre => Vector3.Zero;
+
     /// <summary>
     /// Makes the Jitter shapes for this collider. <paramref name="place"/> maps collider-node-local points to the body
     /// frame (before the centre-of-mass shift), and carries the collider node's world scale.

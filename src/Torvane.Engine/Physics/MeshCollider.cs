@@ -15,12 +15,35 @@ public sealed class MeshCollider : Collider
     private Mesh? _mesh;
     private TriangleMesh? _cached;
     private int _cachedVersion = -1;
-    private Vector3 _cachedScale;
+    private Vector3 _cachedScale, _cachedOffset;
+    private Vector3 _centre;
+    private int _centreVersion = -1;
 
     /// <summary>The triangles, in the node's local frame (scaled by the node).</summary>
     public Mesh? Mesh { get => _mesh; set { _mesh = value; _cached = null; MarkChanged(); } }
 
     private const int DebugTriangleLimit = 4000;
+
+    internal override Vector3 LocalCentre
+    {
+        get
+        {
+            if (_mesh == null || _mesh.Vertices.Length == 0) return Vector3.Zero;
+            if (_centreVersion != _mesh.Version)
+            {
+                var min = new Vector3(float.PositiveInfinity);
+                var max = new Vector3(float.NegativeInfinity);
+                foreach (var v in _mesh.Vertices)
+                {
+                    min = Vector3.Min(min, v);
+                    max = Vector3.Max(max, v);
+                }
+                _centre = JitterMath.IsFinite(min) && JitterMath.IsFinite(max) ? (min + max) * 0.5f : Vector3.Zero;
+                _centreVersion = _mesh.Version;
+            }
+            return _centre;
+        }
+    }
 
     internal override void CreateShapes(PhysicsWorld world, in ShapePlacement place, List<RigidBodyShape> into)
     {
@@ -30,7 +53,7 @@ public sealed class MeshCollider : Collider
             world.WarnOnce(this, $"MeshCollider on '{Node.Name}' is on a dynamic body; triangle meshes only collide as static or kinematic shapes.");
             return;
         }
-        if (_cached == null || _cachedVersion != _mesh.Version || _cachedScale != place.Scale)
+        if (_cached == null || _cachedVersion != _mesh.Version || _cachedScale != place.Scale || _cachedOffset != place.Offset)
         {
             var src = _mesh.Vertices;
             var verts = new JVector[src.Length];
@@ -49,6 +72,7 @@ public sealed class MeshCollider : Collider
             _cached = new TriangleMesh(verts, idx.AsSpan(0, usable), true);
             _cachedVersion = _mesh.Version;
             _cachedScale = place.Scale;
+            _cachedOffset = place.Offset;
         }
         int count = _cached.Indices.Length;
         for (int i = 0; i < count; i++) into.Add(new ColliderTriangle(this, _cached, i));

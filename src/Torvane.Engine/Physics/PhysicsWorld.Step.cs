@@ -79,8 +79,8 @@ public sealed partial class PhysicsWorld
     {
         var node = body.Node;
         if (node.TransformVersion == body.SyncedVersion) return;
-        body.Jitter.Position = node.Position.ToJ();
         body.Jitter.Orientation = node.Rotation.ToJ();
+        body.Jitter.Position = body.BodyPositionFromNode(node.Position, node.Rotation).ToJ();
         body.SyncedVersion = node.TransformVersion;
     }
 

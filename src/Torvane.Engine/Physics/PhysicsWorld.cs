@@ -322,10 +322,15 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Placed.Clear();
         _shapeScratch.Clear();
 
+        // A static body sits at the middle of its collider, so its shapes are described around a near origin: a wall
+        // or a city chunk far from the world origin, described from there, leaves Jitter's sweeps too little float
+        // precision to find a time of impact (the sweep gives up and a fast body passes through).
+        var com = Vector3.Zero;
+        if (body.StaticCollider is { } only) body.CenterOfMass = com = only.LocalCentre * node.LossyScale;
+
         // Convex shapes first: they decide the centre of mass, which triangle meshes (on kinematic bodies) then bake in.
         foreach (var c in body.Colliders)
-            if (c is not MeshCollider) BuildCollider(body, c, Vector3.Zero);
-        var com = Vector3.Zero;
+            if (c is not MeshCollider) BuildCollider(body, c, com);
         if (!body.IsStatic)
         {
             com = body.Owner!.CenterOfMassExplicit ? body.Owner.ExplicitCenterOfMass : ShapeCentre(body);
@@ -339,8 +344,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (body.IsStatic)
         {
-            jb.Position = node.Position.ToJ();
             jb.Orientation = node.Rotation.ToJ();
+            jb.Position = body.BodyPositionFromNode(node.Position, node.Rotation).ToJ();
             // A new body starts awake and Jitter keeps its shapes' boxes moving until it sleeps a second later: a
             // city's worth of triangles refitted every step. Nothing static moves, so it sleeps at once.
             jb.SetActivationState(false);
@@ -366,7 +371,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var node = body.Node;
         var invBodyRot = Quaternion.Inverse(node.Rotation);
         var place = body.IsStatic
-            ? new ShapePlacement(Vector3.Zero, Quaternion.Identity, cn.LossyScale)
+            ? new ShapePlacement(-centerOfMass, Quaternion.Identity, cn.LossyScale)
             : new ShapePlacement(Vector3.Transform(cn.Position - node.Position, invBodyRot) - centerOfMass, Quaternion.Normalize(invBodyRot * cn.Rotation), cn.LossyScale);
         int first = _shapeScratch.Count;
         try

@@ -18,6 +18,8 @@ public sealed class SphereCollider : Collider
 
     internal float WorldRadius(Vector3 absScale) => MathF.Max(1e-3f, _radius * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z)));
 
+    internal override Vector3 LocalCentre => _center;
+
     internal override void CreateShapes(PhysicsWorld world, in ShapePlacement place, List<RigidBodyShape> into)
     {
         float r = WorldRadius(place.AbsScale);

@@ -8,7 +8,12 @@ namespace Torvane.Engine.Scripting;
 /// </summary>
 public sealed class ScriptLineSource : IDisposable
 {
-    private readonly BlockingCollection<string> _lines = new();
+    /// <summary>The longest line taken (characters); a longer one ends the script with an error naming it.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
+    // Bounded, so a harness that writes faster than the game runs waits instead of filling memory.
+    private readonly BlockingCollection<string> _lines = new(boundedCapacity: 4096);
+    private const string TooLong = "\0too long";
     private readonly Thread _reader;
     private int _lineNumber;
 
@@ -24,7 +29,16 @@ public sealed class ScriptLineSource : IDisposable
         {
             try
             {
-                while (input.ReadLine() is { } line) _lines.Add(line);
+                var line = new System.Text.StringBuilder();
+                while (ReadLine(input, line))
+                {
+                    if (line.Length > MaxLineLength)
+                    {
+                        _lines.Add(TooLong);
+                        break;
+                    }
+                    _lines.Add(line.ToString());
+                }
             }
             catch (IOException) { }
             catch (ObjectDisposedException) { }
@@ -53,9 +67,27 @@ public sealed class ScriptLineSource : IDisposable
                 if (!_lines.TryTake(out line, Timeout.Infinite)) return null;
             }
             else if (!_lines.TryTake(out line)) return null;
-            var cmd = ScriptParser.ParseLine(++_lineNumber, line);
+            ++_lineNumber;
+            if (ReferenceEquals(line, TooLong))
+                throw new ScriptException(_lineNumber, "", $"longer than {MaxLineLength} characters");
+            var cmd = ScriptParser.ParseLine(_lineNumber, line);
             if (cmd != null) return cmd;
         }
+    }
+
+    /// <summary>Reads one line into <paramref name="line"/>, stopping one character past the cap; false at the end.</summary>
+    private static bool ReadLine(TextReader input, System.Text.StringBuilder line)
+    {
+        line.Clear();
+        int c = input.Read();
+        if (c < 0) return false;
+        while (c >= 0 && c != '\n')
+        {
+            if (c != '\r') line.Append((char)c);
+            if (line.Length > MaxLineLength) return true;
+            c = input.Read();
+        }
+        return true;
     }
 
     public void Dispose() => _lines.Dispose();

@@ -260,6 +260,11 @@ public sealed partial class BikeControl : Component
         if (tag == "Water")
         {
             if (WaterHandler?.Invoke(this) == true) return;
+            if (Engine.FindObjectOfType<SafetyNet>() is { } net)
+            {
+                net.RescueFromWater(this);
+                return;
+            }
             Log.Info($"Bike '{Node.Name}' dropped into water; no game flow here, resetting the bike.");
             Reset_bike();
         }

@@ -57,6 +57,7 @@ public sealed partial class GameManager
         Player = Node.Scene!.Instantiate(template, position, rotation);
         ChaseCamera?.SetTarget(Player);
         bikeScript = Player.GetComponent<BikeControl>();
+        ApplyControlChoice();
     }
 
     public void Accelration(float amnt)

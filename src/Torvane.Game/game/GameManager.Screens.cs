@@ -83,8 +83,8 @@ public sealed partial class GameManager
     public void ControlType(bool Tilt)
     {
         ClickSound();
-        if (bikeScript != null) bikeScript.useTilt = Tilt;
-        LRBtn.SetActive(!Tilt);
+        controlChoice = Tilt ? ControlChoice.Tilt : ControlChoice.Buttons;
+        ApplyControlChoice();
     }
 
     public void ChangeCamera() => ChaseCamera?.CameraSwitch();

@@ -69,8 +69,12 @@ public sealed partial class GameManager
     {
         if (startMissionTutorial) missionTutorial.SetActive(true);
 
-        // A full-screen ad takes the back key for itself (it closes the ad).
-        if (Input.GetKeyDown(Key.Escape) && !AdFreeze.Of(Engine).BlocksInput) BackKey();
+        // A full-screen ad takes the back key for itself (it closes the ad), and the pause keys with it.
+        if (!AdFreeze.Of(Engine).BlocksInput)
+        {
+            if (Input.GetKeyDown(Key.Escape)) BackKey();
+            else PauseKeys();
+        }
 
         if (Player == null) return;
         if (bikeScript != null && bikeHud != null) bikeHud.Show(bikeScript.currentGear, bikeScript.speed, bikeScript.motorRPM, bikeScript.powerShift);

@@ -53,6 +53,18 @@ public class ScriptTests
     }
 
     [Fact]
+    public void StandardInput_AnEndlessLine_EndsTheScriptWithAnError()
+    {
+        // A stream of NULs and no newline (`--script - < /dev/zero`) must not grow without bound.
+        var endless = new StringReader("frames 1\n" + new string('\0', ScriptLineSource.MaxLineLength + 10));
+        using var source = new ScriptLineSource(endless, waitForLines: true);
+        Assert.NotNull(source.Next());
+        var e = Assert.Throws<ScriptException>(() => source.Next());
+        Assert.Equal(2, e.LineNumber);
+        Assert.Contains("longer than", e.Message);
+    }
+
+    [Fact]
     public void GoodScript_ParsesEveryVerb_AndSkipsComments()
     {
         var cmds = ScriptParser.Parse([

@@ -243,15 +243,16 @@ public sealed class BikeRideTests
     }
 
     [Fact]
-    public void Water_WithoutGameFlow_LogsAndPutsTheBikeBack()
+    public void Water_WithoutGameFlow_PutsTheBikeBackOnTheRoad()
     {
         using var rig = new BikeRig();
         rig.Place(TestGroundScene.WaterPool + new Vector3(0, 0.2f, 0), 90f);
         rig.Step(3);
         Assert.Contains(rig.Host.Log.RecentLines, l => l.Contains("dropped into water", StringComparison.Ordinal));
-        Assert.True(rig.Bike.Node.Position.Y > 1.2f);
-        var e = rig.Bike.Node.EulerAngles;
-        Assert.True(Rotations.Angle(rig.Bike.Node.Rotation, Quaternion.Identity) < 1f, $"not reset: {e} at {rig.Bike.Node.Position}");
+        rig.Game.Seconds(2f);
+        Assert.True(Vector3.Distance(rig.Bike.Node.Position, TestGroundScene.Start) < 1f, $"not back at the start: {rig.Bike.Node.Position}");
+        Assert.True(rig.Bike.speed < 1f);
+        Assert.True(Rotations.Angle(rig.Bike.Node.Rotation, Quaternion.Identity) < 2f, $"not upright facing the road: {rig.Bike.Node.EulerAngles}");
     }
 
     [Fact]

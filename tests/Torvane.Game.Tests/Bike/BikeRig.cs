@@ -8,13 +8,13 @@ using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.Bike;
 
-/// <summary>A headless test ground with one bike on it, and helpers to ride it.</summary>
+/// <summary>A headless test ground (or free ride in a city) with one bike on it, and helpers to ride it.</summary>
 internal sealed class BikeRig : IDisposable
 {
-    public BikeRig(int bike = 0)
+    public BikeRig(int bike = 0, int? city = null)
     {
-        Game = new HeadlessGame(launch: new GameLaunchOptions { Bike = bike });
-        Game.Load(TestGroundScene.Name);
+        Game = new HeadlessGame(launch: new GameLaunchOptions { Bike = bike, City = city });
+        Game.Load(city == null ? TestGroundScene.Name : CityScene.Name);
         Game.Frames(2);
         Bike = Game.Get<BikeControl>();
         Body = Bike.Node.GetComponent<Rigidbody>()!;
@@ -71,6 +71,13 @@ internal sealed class BikeRig : IDisposable
     public void Step(int count = 1)
     {
         for (int i = 0; i < count; i++) Host.RunFrame(Host.Time.FixedDeltaTime);
+    }
+
+    /// <summary>The road or ground surface under a point (1 cm above it), or the point itself when there is none.</summary>
+    public Vector3 GroundBelow(Vector3 p)
+    {
+        var top = new Vector3(p.X, p.Y + 300f, p.Z);
+        return Host.Physics.Raycast(top, -Vector3.UnitY, out var h, 600f, LayerMask.GetMask("Road", "Ground")) ? h.Point + Vector3.UnitY * 0.01f : p;
     }
 
     /// <summary>Forward speed along the bike's heading, m/s (negative when rolling backwards).</summary>

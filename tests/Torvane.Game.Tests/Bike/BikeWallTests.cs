@@ -13,7 +13,7 @@ public sealed class BikeWallTests
     public static TheoryData<int, float, float> RimCases => new()
     {
         // bike, heading off the wall's normal (degrees), speed as a share of the bike's top speed
-        { 7, 35f, 1f }, { 7, 65f, 1f }, { 0, 0f, 1f }, { 3, 20f, 0.5f },
+        { 7, 0f, 0.8f }, { 7, 0f, 0.9f }, { 7, 0f, 1f }, { 7, 10f, 1f }, { 7, 35f, 1f }, { 7, 65f, 1f }, { 0, 0f, 1f }, { 3, 20f, 0.5f },
     };
 
     [Theory]

@@ -128,6 +128,24 @@ public sealed class MissionFuelRewardTests
     }
 
     [Fact]
+    public void FallOutOfTheWorld_PutsTheBikeOnTheNearestRespawnPoint_BehindTheBlackScreen()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        var body = f.Gm.Player!.GetComponent<Torvane.Engine.Physics.Rigidbody>()!;
+        var nearest = f.Gm.Respawn_Objects.OrderBy(p => Vector3.Distance(p.Position, new Vector3(250, 0, 20))).First();
+        body.Position = new Vector3(250, -Torvane.Game.Content.Scenes.CityScene.SafetyNetDepth - 5f, 20);
+        f.Game.Frames(2);
+        Assert.Equal("WaterRespawn", f.Screen);
+        f.Game.Seconds(1.1f);
+        Assert.True(Vector3.Distance(nearest.Position, body.Position) < 1f, $"bike at {body.Position}, nearest point {nearest.Position}");
+        Assert.True(body.Velocity.Length() < 1f);
+        f.Game.Seconds(1.5f);
+        Assert.Equal("Ride", f.Screen);
+        Assert.True(f.Gm.bikeScript!.grounded);
+    }
+
+    [Fact]
     public void Fuel_WarnsAtTick102_RunsOutAtTick121_TwiceCountsTwice()
     {
         var analytics = new RecordingAnalytics();

@@ -68,14 +68,19 @@ public static class CityAssembler
         timings.Mark("meshes");
         var colliders = new Node("Colliders");
         colliders.SetParent(root, false);
+        var lowest = float.PositiveInfinity;
         foreach (var (key, soup) in ctx.Geometry.CollisionChunks)
         {
-            if (soup.TriangleCount == 0)
+            if (soup.IsEmpty)
                 continue;
+            lowest = MathF.Min(lowest, soup.LowestPoint);
             var node = new Node($"Collider {key.kind} {key.x},{key.z}");
             node.SetParent(colliders, false);
             ApplyLayer(node, key.kind);
-            node.AddComponent<MeshCollider>().Mesh = soup.ToMesh(node.Name);
+            if (soup.TriangleCount > 0)
+                node.AddComponent<MeshCollider>().Mesh = soup.ToMesh(node.Name);
+            if (soup.Boxes.Count > 0)
+                node.AddComponent<BoxSetCollider>().Boxes = soup.Boxes;
         }
 
         timings.Mark("colliders");
@@ -167,6 +172,9 @@ public static class CityAssembler
             Boosters = boosters,
             Min = ctx.Min,
             Max = ctx.Max,
+            LowestGround = float.IsFinite(lowest) ? lowest : 0f,
+            EdgeMin = ctx.EdgeMin,
+            EdgeMax = ctx.EdgeMax,
             DrawChunkCount = chunks,
             TriangleCount = ctx.Geometry.TriangleCount,
         };

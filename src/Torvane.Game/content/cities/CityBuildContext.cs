@@ -28,6 +28,9 @@ public sealed class CityBuildContext
     public Func<float, float, float> Ground { get; set; }
     public Vector2 Min { get; set; }
     public Vector2 Max { get; set; }
+    /// <summary>The ground's outer edge, where the city's edge wall stands.</summary>
+    public Vector2 EdgeMin { get; set; }
+    public Vector2 EdgeMax { get; set; }
     public List<PropPlacement> Props { get; } = new();
     public List<WaterArea> Water { get; } = new();
     public List<(Vector3 Position, float Yaw)> Boosters { get; } = new();

@@ -40,5 +40,12 @@ public sealed class CityInfo
     public int DrawChunkCount { get; init; }
     public int TriangleCount { get; init; }
 
+    /// <summary>The ground's outer edge, where the edge wall stands (x, z).</summary>
+    public Vector2 EdgeMin { get; init; }
+    public Vector2 EdgeMax { get; init; }
+
+    /// <summary>Height of the lowest solid surface of the city (sea floors and harbour basins included), metres.</summary>
+    public float LowestGround { get; init; }
+
     public float Width => MathF.Max(Max.X - Min.X, Max.Y - Min.Y);
 }

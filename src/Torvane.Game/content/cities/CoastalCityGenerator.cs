@@ -142,7 +142,7 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
         void Wall(Vector3 a, Vector3 b, Vector3 face)
         {
             hb.Quad(a, b, b + new Vector3(0, -6f, 0), a + new Vector3(0, -6f, 0), stone, face);
-            hc.Quad(a, b, b + new Vector3(0, -6f, 0), a + new Vector3(0, -6f, 0), face);
+            hc.Slab(a, b, new Vector3(0, -6f, 0), face, 2f);
         }
         Wall(new Vector3(HarbourMin.X, -0.1f, HarbourMin.Y), new Vector3(HarbourMax.X, -0.1f, HarbourMin.Y), Vector3.UnitZ);
         Wall(new Vector3(HarbourMin.X, -0.1f, HarbourMin.Y), new Vector3(HarbourMin.X, -0.1f, Shore - 40f), Vector3.UnitX);

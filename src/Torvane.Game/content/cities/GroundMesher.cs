@@ -54,6 +54,7 @@ public static class GroundMesher
             EndRun();
         }
         Skirt(ctx, min, max, y - 0.05f, pal.Grass.Scaled(0.92f), coastZ);
+        CityEdge.Close(ctx, min, new Vector2(min.X + nx * cell, min.Y + nz * cell), coastZ);
     }
 
     /// <summary>Four big quads from the city's edge out to the horizon, so the fog hides a world edge.</summary>
@@ -146,6 +147,7 @@ public static class GroundMesher
             return steep > 0.35f ? Color.Lerp(grass, pal.Rock, MathF.Min(1f, (steep - 0.35f) * 4f)) : grass;
         }
         Skirt(ctx, min, max, terrain(min.X, min.Y) - 1f, pal.Grass.Scaled(0.9f));
+        CityEdge.Close(ctx, min, new Vector2(min.X + (nx - 1) * cell, min.Y + (nz - 1) * cell));
     }
 
     /// <summary>Smooth value noise in [0, 1].</summary>

@@ -238,7 +238,7 @@ public sealed class RaceCityGenerator : CityGenerator, ISpawnHint
         mb.Quad(a + lo, b + lo, b + hi, a + hi, c, -outward);
         mb.Quad(a + lo + t, b + lo + t, b + hi + t, a + hi + t, c.Scaled(0.8f), outward);
         mb.Quad(a + hi, b + hi, b + hi + t, a + hi + t, c.Scaled(0.9f), Vector3.UnitY);
-        col.Quad(a + lo, b + lo, b + hi, a + hi, -outward);
+        col.Slab(a + lo, b + lo, hi - lo, -outward, 0.35f);
     }
 
     /// <summary>A grandstand turned by <paramref name="yaw"/> (its seats face +z before turning).</summary>

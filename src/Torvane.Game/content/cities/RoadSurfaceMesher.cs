@@ -224,7 +224,7 @@ public sealed class RoadSurfaceMesher
             var top = new Vector3(0f, 1.1f, 0f);
             mb.Quad(pa + k, pb + k, pb + k + top, pa + k + top, rail, side);
             mb.Quad(pa + k, pb + k, pb + k + top, pa + k + top, rail.Scaled(0.85f), -side);
-            col.Quad(pa + k, pb + k, pb + k + top, pa + k + top, -side);
+            col.Slab(pa + k, pb + k, top, -side, 0.3f);
         }
         if (j % 5 == 2)
         {

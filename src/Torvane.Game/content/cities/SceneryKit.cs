@@ -13,7 +13,7 @@ public static class SceneryKit
         mb.Cylinder(at, at + new Vector3(0, size * 0.45f, 0), size * 0.07f, 5, trunk, caps: false);
         var c = at + new Vector3(0, size * 0.75f, 0);
         Blob(mb, c, new Vector3(size * 0.42f, size * 0.38f, size * 0.42f), leaves);
-        col.Box(at, new Vector3(size * 0.16f, size * 0.5f, size * 0.16f), 0f, top: false);
+        col.Box(at, new Vector3(size * 0.16f, size * 0.5f, size * 0.16f), 0f);
     }
 
     public static void Pine(MeshBuilder mb, TriangleSoup col, Vector3 at, float size, Color leaves, Color trunk)
@@ -21,7 +21,7 @@ public static class SceneryKit
         mb.Cylinder(at, at + new Vector3(0, size * 0.3f, 0), size * 0.05f, 5, trunk, caps: false);
         mb.Cylinder(at + new Vector3(0, size * 0.2f, 0), at + new Vector3(0, size * 0.7f, 0), size * 0.28f, 6, leaves, leaves.Scaled(0.8f), radiusTo: size * 0.1f);
         mb.Cylinder(at + new Vector3(0, size * 0.55f, 0), at + new Vector3(0, size * 1.05f, 0), size * 0.2f, 6, leaves.Scaled(1.08f), leaves.Scaled(0.8f), radiusTo: 0.01f);
-        col.Box(at, new Vector3(size * 0.12f, size * 0.5f, size * 0.12f), 0f, top: false);
+        col.Box(at, new Vector3(size * 0.12f, size * 0.5f, size * 0.12f), 0f);
     }
 
     public static void Palm(MeshBuilder mb, TriangleSoup col, Vector3 at, float size, Color leaves, Color trunk, float lean)
@@ -38,7 +38,7 @@ public static class SceneryKit
             mb.Triangle(top, mid + side, tip, leaves, Vector3.UnitY);
             mb.Triangle(top, tip, mid - side, leaves.Scaled(0.85f), Vector3.UnitY);
         }
-        col.Box(at, new Vector3(size * 0.1f, size * 0.6f, size * 0.1f), 0f, top: false);
+        col.Box(at, new Vector3(size * 0.1f, size * 0.6f, size * 0.1f), 0f);
     }
 
     public static void Rock(MeshBuilder mb, TriangleSoup col, Vector3 at, float size, Color c, GameRandom rnd)

@@ -1,15 +1,35 @@
 using System.Numerics;
+using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 
 namespace Torvane.Game.Content.Cities;
 
-/// <summary>Collision triangles for a static mesh collider: positions only, no colours or normals.</summary>
+/// <summary>Collision geometry of a chunk: triangles for a static mesh collider (positions only) and solid boxes.</summary>
 public sealed class TriangleSoup
 {
     public readonly List<Vector3> Vertices = new();
     public readonly List<int> Indices = new();
 
+    /// <summary>Solid boxes (buildings, walls, posts), collided as boxes rather than faces.</summary>
+    public readonly List<SolidBox> Boxes = new();
+
     public int TriangleCount => Indices.Count / 3;
+
+    public bool IsEmpty => TriangleCount == 0 && Boxes.Count == 0;
+
+    /// <summary>The lowest point of the triangles and boxes (a box by its centre less half its height: they stand upright).</summary>
+    public float LowestPoint
+    {
+        get
+        {
+            var low = float.PositiveInfinity;
+            foreach (var v in Vertices)
+                low = MathF.Min(low, v.Y);
+            foreach (var b in Boxes)
+                low = MathF.Min(low, b.Center.Y - b.Size.Y * 0.5f);
+            return low;
+        }
+    }
 
     /// <summary>One triangle, wound like <see cref="MeshBuilder"/> so that its front faces <paramref name="outward"/>.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
@@ -42,34 +62,38 @@ public sealed class TriangleSoup
         Indices.Add(s + 3);
     }
 
-    /// <summary>A box turned by <paramref name="yawRadians"/> about the vertical, its base at <paramref name="baseCenter"/>.</summary>
-    /// <remarks>The bottom face is left out (nothing reaches it); <paramref name="top"/> false leaves the lid off too, for trunks and posts.</remarks>
-    public void Box(Vector3 baseCenter, Vector3 size, float yawRadians, bool top = true)
+    /// <summary>A solid box turned by <paramref name="yawRadians"/> about the vertical, its base at <paramref name="baseCenter"/>.</summary>
+    /// <remarks>
+    /// Kept as a box, not as faces: a one-sided face lets a body through once its middle is past it (a bike that
+    /// hits a wall at speed and spins into it), while a solid pushes it back out the way it came.
+    /// </remarks>
+    public void Box(Vector3 baseCenter, Vector3 size, float yawRadians)
     {
-        var c = MathF.Cos(yawRadians);
-        var s = MathF.Sin(yawRadians);
-        var ax = new Vector3(c, 0f, -s) * (size.X * 0.5f);
-        var az = new Vector3(s, 0f, c) * (size.Z * 0.5f);
-        var up = new Vector3(0f, size.Y, 0f);
-        var p = new Vector3[8];
-        for (var i = 0; i < 8; i++)
-            p[i] = baseCenter + ((i & 1) != 0 ? ax : -ax) + ((i & 4) != 0 ? az : -az) + ((i & 2) != 0 ? up : Vector3.Zero);
-        var mid = baseCenter + up * 0.5f;
-        int[] faces = { 2, 3, 7, 6, 0, 4, 5, 1, 1, 5, 7, 3, 0, 2, 6, 4, 4, 6, 7, 5, 0, 1, 3, 2 };
-        // Faces: top, bottom, +x, −x, +z, −z.
-        for (var f = 0; f < faces.Length; f += 4)
-        {
-            if (f == 4 || (f == 0 && !top))
-                continue;
-            var a = p[faces[f]];
-            var b = p[faces[f + 1]];
-            var cc = p[faces[f + 2]];
-            var d = p[faces[f + 3]];
-            Quad(a, b, cc, d, (a + b + cc + d) * 0.25f - mid);
-        }
+        Boxes.Add(new SolidBox(baseCenter + new Vector3(0f, size.Y * 0.5f, 0f), size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians)));
     }
 
-    /// <summary>An upright round wall with a lid, its base centred at <paramref name="baseCenter"/>.</summary>
+    /// <summary>
+    /// A solid slab whose face is the quad a, b, b + <paramref name="height"/>, a + <paramref name="height"/> looking
+    /// along <paramref name="outward"/>, <paramref name="thickness"/> metres deep behind it: a wall, rail or quay side.
+    /// </summary>
+    public void Slab(Vector3 a, Vector3 b, Vector3 height, Vector3 outward, float thickness)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length < 1e-3f)
+            return;
+        var x = along / length;
+        var z = outward - x * Vector3.Dot(outward, x);
+        if (z.LengthSquared() < 1e-8f)
+            return;
+        z = Vector3.Normalize(z);
+        var y = Vector3.Cross(z, x);
+        var basis = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
+        var centre = (a + b) * 0.5f + height * 0.5f - z * (thickness * 0.5f);
+        Boxes.Add(new SolidBox(centre, new Vector3(length, MathF.Abs(Vector3.Dot(height, y)), thickness), Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis))));
+    }
+
+    /// <summary>An upright round wall with a lid (solid), its base centred at <paramref name="baseCenter"/>.</summary>
     /// <remarks>For basins and plinths on islands: made taller than the model, a wheel finds no ledge to climb
     /// and wedge on, and the round face turns a bike aside instead of stopping it dead.</remarks>
     public void RoundWall(Vector3 baseCenter, float radius, float height, int sides)
@@ -81,8 +105,8 @@ public sealed class TriangleSoup
             var a1 = (i + 1) * MathF.Tau / sides;
             var p0 = baseCenter + new Vector3(MathF.Cos(a0) * radius, 0f, MathF.Sin(a0) * radius);
             var p1 = baseCenter + new Vector3(MathF.Cos(a1) * radius, 0f, MathF.Sin(a1) * radius);
-            Quad(p0, p1, p1 + up, p0 + up, p0 + p1 - 2f * baseCenter);
-            Triangle(baseCenter + up, p0 + up, p1 + up, Vector3.UnitY);
+            // Each side a slab reaching most of the way in: together they fill the round.
+            Slab(p0, p1, up, p0 + p1 - 2f * baseCenter, radius * 0.9f);
         }
     }
 

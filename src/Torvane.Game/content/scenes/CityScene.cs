@@ -23,6 +23,9 @@ public static class CityScene
     /// <summary>Every city is built from the same seed, so the lane network the traffic expects never changes.</summary>
     public const int CitySeed = 1;
 
+    /// <summary>How far below a city's lowest ground its safety net hangs, metres.</summary>
+    public const float SafetyNetDepth = 30f;
+
     public static readonly SceneDefinition Definition = new(Name, -1, Build);
 
     /// <summary>The city built by the last load of this scene.</summary>
@@ -81,6 +84,7 @@ public static class CityScene
         anchor.SetParent(bike, false);
         traffic.AddMonitoredTransform(anchor);
         traffic.FillTraffic(TrafficSettings.ReadCount(host.Settings, host.Log));
+        scene.CreateNode("SafetyNet").AddComponent(new SafetyNet { netHeight = city.LowestGround - SafetyNetDepth, respawnPoints = [.. city.RespawnPoints] });
 
         host.DumpSections["city"] = () => new
         {

@@ -67,9 +67,10 @@ public static class CitySceneBuilder
         yield return 0.15f;
 
         var points = scene.CreateNode("CityPoints");
+        var net = scene.CreateNode("SafetyNet").AddComponent(new SafetyNet { netHeight = -CityScene.SafetyNetDepth });
         if (scene.Host.Settings.GetString(CitiesSetting) != "simple")
         {
-            foreach (var p in BuildCities(scene, gm, points, sun, traffic)) yield return p;
+            foreach (var p in BuildCities(scene, gm, points, sun, traffic, net)) yield return p;
         }
         else for (int i = 0; i < 5; i++)
         {
@@ -121,7 +122,7 @@ public static class CitySceneBuilder
     }
 
     /// <summary>Builds the five generated cities, reporting progress from 0.15 to 0.9.</summary>
-    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, TrafficLaneManager traffic)
+    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, TrafficLaneManager traffic, SafetyNet net)
     {
         for (int i = 0; i < CityCatalog.Count; i++)
         {
@@ -130,6 +131,7 @@ public static class CitySceneBuilder
             foreach (var p in gen.BuildSteps(CityScene.CitySeed, c => built = c)) yield return 0.15f + 0.15f * (i + p);
             var info = built!;
             TrafficSetup.AddCity(traffic, info);
+            net.netHeight = MathF.Min(net.netHeight, info.LowestGround - CityScene.SafetyNetDepth);
             gm.position_to_create_player.Add(Point(points, $"Spawn{i}", info.SpawnPoint));
             gm.CityRespawnPoints.Add(info.RespawnPoints.Select((p, k) => Point(points, $"Respawn{i}_{k}", p)).ToList());
             gm.CityWaterRespawnPoints.Add(info.WaterRespawnPoints.Select((p, k) => Point(points, $"Water{i}_{k}", p)).ToList());
@@ -157,7 +159,16 @@ public static class CitySceneBuilder
     {
         var root = info.Root;
         root.AddComponent(new CityAtmosphere { Palette = info.Palette, Sun = sun });
-        root.AddComponent(new CityMapArea { Min = info.Min, Max = info.Max, Bottom = -100f, Top = 400f, CameraHeight = info.MinimapCameraHeight });
+        // The map covers the ground out to the edge wall, where the rider can still go.
+        var hasEdge = info.EdgeMax.X > info.EdgeMin.X && info.EdgeMax.Y > info.EdgeMin.Y;
+        root.AddComponent(new CityMapArea
+        {
+            Min = hasEdge ? Vector2.Min(info.Min, info.EdgeMin) : info.Min,
+            Max = hasEdge ? Vector2.Max(info.Max, info.EdgeMax) : info.Max,
+            Bottom = MathF.Min(-20f, info.LowestGround - 5f),
+            Top = 400f,
+            CameraHeight = info.MinimapCameraHeight,
+        });
         var layer = new Node("MissionLayer");
         layer.SetParent(root, false);
         var holder = layer.AddComponent(new MissionObj());

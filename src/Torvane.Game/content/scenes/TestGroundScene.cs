@@ -88,6 +88,8 @@ public static class TestGroundScene
         cam.SetTarget(bike);
         hud.CameraButton.OnClick += cam.CameraSwitch;
         hud.ResetButton.OnClick += control.Reset_bike;
+        var startPoint = scene.CreateNode("StartPoint", Start);
+        scene.CreateNode("SafetyNet").AddComponent(new SafetyNet { netHeight = -CityScene.SafetyNetDepth, respawnPoints = [startPoint] });
         yield return 1f;
     }
 

@@ -44,31 +44,35 @@ public static class GamePlayHudBuilder
         for (int i = 0; i < names.Length; i++)
             UiKit.Button(hud, names[i], captions[i], Screens.TopRight, new Vector2(-20 - i * 92, 18), new Vector2(84, 64), actions[i], i == 0 ? UiKit.Accent : Screens.HudFace, 22);
 
-        // Bike HUD, bottom right (the bike's HUD writes into these).
-        var gauge = UiKit.Panel(hud, "Speedometer", Screens.BottomRight, new Vector2(-20, -20), new Vector2(250, 150), radius: 20);
-        gm.speedText = UiKit.Label(gauge, "speedText", "0", Screens.TopRight, new Vector2(-14, 10), new Vector2(150, 80), 64, TextAlign.MiddleRight, bold: true);
-        UiKit.Label(gauge, "Unit", "speed", Screens.TopRight, new Vector2(-14, 84), new Vector2(150, 24), 20, TextAlign.MiddleRight);
-        var dial = UiKit.Box(gauge, "Tachometer", Screens.TopLeft, new Vector2(14, 14), new Vector2(80, 80));
-        dial.AddComponent(new UIImage { Color = new Color(1, 1, 1, 0.12f), CornerRadius = 40, RaycastTarget = false });
-        gm.GearText = UiKit.Label(gauge, "GearText", "N", Screens.BottomLeft, new Vector2(18, -8), new Vector2(60, 40), 32, TextAlign.MiddleLeft, bold: true, color: UiKit.Accent);
-        gm.barShiftGUI = UiKit.Bar(gauge, "barShiftGUI", Screens.BottomRight, new Vector2(-18, -20), new Vector2(140, 12), Color.FromHex(0xFF8A2B), 0);
-        var needle = UiKit.Box(dial, "tachometerNeedle", Screens.Center, Vector2.Zero, new Vector2(4, 34));
-        needle.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-        gm.tachometerNeedle = needle.AddComponent(new UIImage { Color = Screens.Danger, RaycastTarget = false });
-        gm.gearst = UiKit.Box(gauge, "gearst", Screens.BottomLeft, new Vector2(18, -8), new Vector2(60, 40));
+        // Bike HUD, bottom right: the free ride's speedometer (the bike's HUD writes into these).
+        var speedo = SpeedometerBuilder.Build(hud, Screens.BottomRight, new Vector2(-20, -20));
+        gm.speedText = speedo.Speed;
+        gm.GearText = speedo.Gear;
+        gm.tachometerNeedle = speedo.Needle;
+        gm.barShiftGUI = speedo.NitroBar;
+        gm.gearst = speedo.GearBox;
 
-        // On-screen controls: steering bottom left, pedals bottom right.
-        var lr = UiKit.Box(hud, "LRBtn", Screens.BottomLeft, new Vector2(20, -20), new Vector2(250, 120));
+        // On-screen controls, shown only when the control type is buttons or tilt: steering bottom left; pedals,
+        // then nitro over handbrake, in one row between the speedometer and the minimap.
+        var touch = UiKit.Box(hud, "TouchControls", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        touch.GetComponent<RectTransform>()!.Stretch();
+        gm.TouchControls = touch;
+        var lr = UiKit.Box(touch, "LRBtn", Screens.BottomLeft, new Vector2(20, -20), new Vector2(250, 120));
         Screens.HoldButton(lr, "Left", "«", Screens.Left, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(-1), () => gm.Steering(0), fontSize: 64);
         Screens.HoldButton(lr, "Right", "»", Screens.Right, Vector2.Zero, new Vector2(118, 118), () => gm.Steering(1), () => gm.Steering(0), fontSize: 64);
         gm.LRBtn = lr;
-        Screens.HoldButton(hud, "Throttle", "GAS", Screens.BottomRight, new Vector2(-290, -20), new Vector2(110, 150), () => gm.Accelration(1), () => gm.Accelration(0), new Color(0.13f, 0.55f, 0.27f, 0.9f));
-        Screens.HoldButton(hud, "Brake", "BRK", Screens.BottomRight, new Vector2(-410, -20), new Vector2(110, 110), () => gm.Brake(-1), () => gm.Brake(0), new Color(0.7f, 0.18f, 0.18f, 0.9f));
-        Screens.HoldButton(hud, "HandBrake", "HB", Screens.BottomLeft, new Vector2(290, -20), new Vector2(90, 90), () => gm.HandBrake(true), () => gm.HandBrake(false));
-        Screens.HoldButton(hud, "Nitro", "N2O", Screens.BottomRight, new Vector2(-290, -190), new Vector2(110, 70), () => gm.Nitro(true), () => gm.Nitro(false), new Color(0.2f, 0.38f, 0.85f, 0.9f));
-        var modes = UiKit.Box(hud, "ControlType", Screens.Left, new Vector2(20, 40), new Vector2(110, 120));
-        UiKit.Button(modes, "Buttons", "Buttons", Screens.Top, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(false), Screens.HudFace, 20);
-        UiKit.Button(modes, "Tilt", "Tilt", Screens.Bottom, Vector2.Zero, new Vector2(110, 54), () => gm.ControlType(true), Screens.HudFace, 20);
+        float above = -20 - SpeedometerBuilder.Size.Y - 16;
+        Screens.HoldButton(touch, "Throttle", "GAS", Screens.BottomRight, new Vector2(-20, above), new Vector2(120, 150), () => gm.Accelration(1), () => gm.Accelration(0), new Color(0.13f, 0.55f, 0.27f, 0.9f));
+        Screens.HoldButton(touch, "Brake", "BRK", Screens.BottomRight, new Vector2(-152, above), new Vector2(120, 150), () => gm.Brake(-1), () => gm.Brake(0), new Color(0.7f, 0.18f, 0.18f, 0.9f));
+        Screens.HoldButton(touch, "Nitro", "N2O", Screens.BottomRight, new Vector2(-284, above), new Vector2(110, 70), () => gm.Nitro(true), () => gm.Nitro(false), new Color(0.2f, 0.38f, 0.85f, 0.9f));
+        Screens.HoldButton(touch, "HandBrake", "HB", Screens.BottomRight, new Vector2(-284, above - 80), new Vector2(110, 70), () => gm.HandBrake(true), () => gm.HandBrake(false));
+        touch.SetActive(false);
+
+        // Control type: keyboard and pad (the default), on-screen buttons, or tilt.
+        var modes = UiKit.Box(hud, "ControlType", Screens.Left, new Vector2(20, 40), new Vector2(110, 176));
+        UiKit.Button(modes, "Keys", "Keys", Screens.Top, Vector2.Zero, new Vector2(110, 52), gm.ControlTypeKeyboard, Screens.HudFace, 20);
+        UiKit.Button(modes, "Buttons", "Buttons", Screens.Center, Vector2.Zero, new Vector2(110, 52), () => gm.ControlType(false), Screens.HudFace, 20);
+        UiKit.Button(modes, "Tilt", "Tilt", Screens.Bottom, Vector2.Zero, new Vector2(110, 52), () => gm.ControlType(true), Screens.HudFace, 20);
 
         // Mission pieces, shown by the mission components.
         gm.Timer_text_obj = Piece(hud, "Timer_text_obj", "0:00", new Vector2(0, 140));
@@ -82,6 +86,9 @@ public static class GamePlayHudBuilder
         gm.enemyHealthImage = UiKit.Bar(health, "enemyHealthImage", Screens.Center, Vector2.Zero, new Vector2(280, 14), Screens.Danger, 1);
         health.SetActive(false);
         gm.health_bar_enemy = health;
+
+        // Keys and pad buttons ride the bike: the HUD's buttons are for the pointer, never for focus navigation.
+        foreach (var b in hud.GetComponentsInChildren<UIButton>(true)) b.Navigable = false;
     }
 
     private static Node Piece(Node hud, string name, string text, Vector2 at)

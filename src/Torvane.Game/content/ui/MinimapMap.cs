@@ -21,7 +21,7 @@ public sealed class MinimapMap : Component
     public const float DefaultHalfSpan = 90f;
 
     /// <summary>Open ground kept round the city in the picture, so the map's edge never smears the last road.</summary>
-    public const float BakeMargin = 120f;
+    public const float BakeMargin = 40f;
 
     /// <summary>The map's frame; hidden while any full-screen panel or dialog covers the ride HUD.</summary>
     public Node? Frame;

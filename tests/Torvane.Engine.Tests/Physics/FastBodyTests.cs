@@ -1,0 +1,54 @@
+using System.Numerics;
+using Torvane.Engine.Physics;
+using Torvane.Engine.Rendering;
+
+namespace Torvane.Engine.Tests.Physics;
+
+/// <summary>Fast bodies stop at static walls however those walls are described, even far from the world origin.</summary>
+public sealed class FastBodyTests : IDisposable
+{
+    private readonly PhysicsScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    public enum WallKind { BoxOffCentre, BoxAtNode, MeshInWorldCoordinates }
+
+    [Theory]
+    [InlineData(WallKind.BoxOffCentre, 1500f, 100f)]
+    [InlineData(WallKind.BoxAtNode, 1500f, 100f)]
+    [InlineData(WallKind.MeshInWorldCoordinates, 1500f, 100f)]
+    public void HeadOnHit_StopsOnTheNearSide(WallKind kind, float face, float speed)
+    {
+        // A 2 m thick, 3 km long wall whose near face is at z = face; its node sits at the world origin unless said.
+        var centre = new Vector3(0f, 1.5f, face + 1f);
+        var size = new Vector3(3000f, 3f, 2f);
+        var wall = new Node("Wall");
+        switch (kind)
+        {
+            case WallKind.BoxOffCentre: wall.AddComponent(new BoxCollider { Center = centre, Size = size }); break;
+            case WallKind.BoxAtNode: wall.LocalPosition = centre; wall.AddComponent(new BoxCollider { Size = size }); break;
+            case WallKind.MeshInWorldCoordinates: wall.AddComponent(new MeshCollider { Mesh = BoxMesh(centre, size) }); break;
+        }
+        _scene.Add(wall);
+
+        var box = _scene.Box(new Vector3(0f, 1f, face - 20f), new Vector3(0.4f, 0.5f, 1.2f), mass: 3500f);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, speed);
+        float deepest = float.NegativeInfinity;
+        for (int i = 0; i < 40; i++)
+        {
+            _scene.Steps(1);
+            deepest = MathF.Max(deepest, rb.Position.Z + 0.6f - face);
+        }
+        Assert.True(deepest < 0.05f, $"the box's front got {deepest:F2} m into or past the wall");
+        Assert.True(rb.Velocity.Z < 1f, $"still moving on at {rb.Velocity.Z:F1} m/s");
+    }
+
+    private static Mesh BoxMesh(Vector3 c, Vector3 size)
+    {
+        var mb = new MeshBuilder();
+        mb.Box(c, size, Color.White);
+        return mb.Build("wall");
+    }
+}
