@@ -107,6 +107,7 @@ internal sealed class SceneRenderer : IDisposable
         // distant wheels, lamps and props cost a draw each and show nothing.
         var tinyPerMetre = camera.Orthographic ? 0f : MinScreenRadiusPixels * 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, height);
         var tinySquared = tinyPerMetre * tinyPerMetre;
+        var reach = camera.Orthographic ? float.PositiveInfinity : camera.DrawDistance;
         var renderers = host.Visibility.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -125,6 +126,11 @@ internal sealed class SceneRenderer : IDisposable
             if (bounds.Extents.LengthSquared() < distanceSquared * tinySquared)
             {
                 continue;
+            }
+            if (r.DrawDistanceScale < 1f)
+            {
+                var limit = reach * r.DrawDistanceScale;
+                if (frustum.DistanceSquared(bounds) > limit * limit) continue;
             }
             if (material.Transparent || material.Color.A < 0.999f)
             {

@@ -283,4 +283,38 @@ public sealed class WindowRenderingTests(WindowFixture window)
         var kept = Centre();
         Assert.True(kept.R > 200 && kept.B < 60, $"the retained picture was lost: {kept}");
     });
+
+    [SkippableFact]
+    public void Renderer_LeavesOut_WhatFogAndDistanceHide() => OnWindow(dir =>
+    {
+        using var game = new HeadlessGame(dir.File("data"));
+        var drawn = new Dictionary<string, MeshRenderer>();
+        game.Host.Scenes.Register(new SceneDefinition("reach", -1, scene =>
+        {
+            scene.Environment = new SceneEnvironment { FogStart = 100, FogEnd = 500 };
+            var cam = scene.CreateNode("Camera", Vector3.Zero);
+            cam.Tag = "MainCamera";
+            cam.AddComponent(new Camera { Far = 2000 });
+            var mb = new MeshBuilder();
+            mb.Box(Vector3.Zero, new Vector3(4, 4, 4), EngineColor.White);
+            var box = mb.Build("box");
+            mb.Clear();
+            mb.Box(Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), EngineColor.White);
+            var pebble = mb.Build("pebble");
+            foreach (var (name, mesh, z, scale) in new[] { ("near", box, 50f, 1f), ("detail near", box, 200f, 0.5f), ("detail far", box, 300f, 0.5f),
+                         ("past the fog", box, 560f, 1f), ("pebble near", pebble, 20f, 1f), ("pebble far", pebble, 400f, 1f) })
+            {
+                var n = scene.CreateNode(name, new Vector3(0, 0, z));
+                drawn[name] = n.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(name, EngineColor.White), DrawDistanceScale = scale });
+            }
+            return [];
+        }));
+        game.Load("reach");
+        using var renderer = new RaylibRenderBackend(game.Host.Log, game.Host.DataFolderPath, game.Host.Clock);
+        game.Host.Renderer = renderer;
+        game.Frames(2);
+        // Near box, the detail box within half the reach, the near pebble; not the detail box past half of it, the box
+        // past the fog's end, nor the pebble too small to cover a pixel at 400 m.
+        Assert.Equal(3, renderer.Stats.DrawCalls - 1);
+    });
 }
