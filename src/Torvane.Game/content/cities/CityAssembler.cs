@@ -13,10 +13,10 @@ public static class CityAssembler
     private static readonly Vector3 Up = Vector3.UnitY;
 
     /// <summary>
-    /// Trees and bushes stop at this share of the view's reach, where the fog has taken about two thirds of their
-    /// colour: far chunks then draw as ground, roads and blocks only (a third to half of a wooded city's triangles).
+    /// Trees and bushes stop at this share of the view's reach, where the fog has taken most of their colour: far
+    /// chunks then draw as ground, roads and blocks only (a third to half of a wooded city's triangles are trees).
     /// </summary>
-    public const float SceneryReach = 0.72f;
+    public const float SceneryReach = 0.8f;
 
     public static CityInfo Assemble(CityGenerator gen, CityBuildContext ctx)
     {
