@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Raylib_cs;
 using Torvane.Bench.Harness;
+using Torvane.Desktop.Rendering;
+using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Game;
@@ -8,8 +11,9 @@ using Torvane.Game.Content.Scenes;
 namespace Torvane.Bench.Suites;
 
 /// <summary>
-/// Memory across reloads of the city scene (all five cities, headless): resident size and managed heap after each
-/// of 40 loads, so what one load leaves behind shows as growth. The figure is the time of one load.
+/// Memory across reloads of the city scene (all five cities): resident size and managed heap after each of 40 loads,
+/// headless and, with a display, in a window that draws 30 frames of each load (GPU copies live in process memory
+/// under software GL), so what one load leaves behind shows as growth. The figure is the time of one load.
 /// </summary>
 public sealed class ReloadSuite : IBenchSuite
 {
@@ -19,25 +23,42 @@ public sealed class ReloadSuite : IBenchSuite
 
     public IEnumerable<BenchCase> Cases()
     {
-        var host = new EngineHost(new EngineOptions { LogToConsole = false, Headless = true });
+        yield return Case("headless", null);
+        if (DesktopWindow.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"reload: window case skipped: {why}");
+            yield break;
+        }
+        var window = NativeWindow.Open(1280, 720, msaa: false);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        yield return Case("in a window", window);
+    }
+
+    private static BenchCase Case(string where, NativeWindow? window)
+    {
+        var host = new EngineHost(new EngineOptions { LogToConsole = false, Headless = window == null });
         TorvaneGame.Install(host);
+        var renderer = window == null ? null : new RaylibRenderBackend(host.Log, null, host.Clock);
+        host.Renderer = renderer;
         var n = 0;
-        var first = 0L;
-        yield return new BenchCase($"load the city scene ({Loads} loads in a row)", () =>
+        var peak = 0L;
+        return new BenchCase($"load the city scene {where} ({Loads} loads in a row)", () =>
         {
             host.Scenes.LoadSceneNow(CitySceneBuilder.Name);
-            for (var f = 0; f < 10; f++) host.RunFrame(1f / 60f);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+            for (var f = 0; f < (window == null ? 10 : 30); f++) host.RunFrame(1f / 60f);
             var rss = Process.GetCurrentProcess().WorkingSet64;
-            if (n == 0) first = rss;
+            peak = Math.Max(peak, rss);
             n++;
             if (n % 5 == 0 || n == 1)
-                Console.Error.WriteLine($"reload: after load {n}: resident {rss / 1048576} MB (first {first / 1048576} MB), managed heap {GC.GetTotalMemory(false) / 1048576} MB");
+                Console.Error.WriteLine($"reload: {where}, after load {n}: resident {rss / 1048576} MB (peak {peak / 1048576} MB), managed heap {GC.GetTotalMemory(false) / 1048576} MB");
         }, Samples: Loads, Warmup: 0)
         {
-            Cleanup = host.Dispose,
+            Cleanup = () =>
+            {
+                renderer?.Dispose();
+                host.Dispose();
+                window?.Dispose();
+            },
         };
     }
 }
