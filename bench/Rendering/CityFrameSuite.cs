@@ -28,13 +28,8 @@ public sealed class CityFrameSuite : IBenchSuite
 
     public IEnumerable<BenchCase> Cases()
     {
-        if (DesktopWindow.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"cityframe: skipped: {why}");
-            yield break;
-        }
-        var window = NativeWindow.Open(1280, 720, msaa: false);
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        var window = BenchWindow.Open("cityframe", "the frame cases");
+        if (window == null) yield break;
         for (var i = 0; i < Torvane.Game.Content.Cities.CityCatalog.Count; i++)
         {
             var host = new EngineHost(new EngineOptions

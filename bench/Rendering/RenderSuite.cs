@@ -27,13 +27,8 @@ public sealed class RenderSuite : IBenchSuite
 
     public IEnumerable<BenchCase> Cases()
     {
-        if (DesktopWindow.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"render: skipped: {why}");
-            yield break;
-        }
-        var window = NativeWindow.Open(1280, 720, msaa: false);
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        var window = BenchWindow.Open("render", "the frame cases");
+        if (window == null) yield break;
         var host = new EngineHost(new EngineOptions { LogToConsole = false });
         host.Scenes.Register(new SceneDefinition("boxes", -1, Build));
         host.Scenes.LoadSceneNow("boxes");

@@ -24,13 +24,8 @@ public sealed class ReloadSuite : IBenchSuite
     public IEnumerable<BenchCase> Cases()
     {
         yield return Case("headless", null);
-        if (DesktopWindow.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"reload: window case skipped: {why}");
-            yield break;
-        }
-        var window = NativeWindow.Open(1280, 720, msaa: false);
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        var window = BenchWindow.Open("reload", "the window case");
+        if (window == null) yield break;
         yield return Case("in a window", window);
     }
 
