@@ -11,7 +11,7 @@ namespace Torvane.Game.Tests.GameFlow;
 public sealed class MinimapAndOverlayTests
 {
     private static Canvas MapCanvas(CityFixture f) => f.Gm.MiniMap.GetChild(1).GetComponent<Canvas>()!;
-    private static Camera MapCamera(CityFixture f) => f.Gm.MiniMap.GetChild(0).GetComponent<Camera>()!;
+    private static Camera MapCamera(CityFixture f) => Map(f).BakeCamera!;
     private static Node MapFrame(CityFixture f) => f.Gm.MiniMap.GetChild(1).GetChild(0);
     private static MinimapMap Map(CityFixture f) => f.Gm.MiniMap.GetChild(0).GetComponent<MinimapMap>()!;
 
@@ -55,6 +55,7 @@ public sealed class MinimapAndOverlayTests
         f.RideCity0();
         var map = Map(f);
         Assert.Equal(1, map.BakeCount);
+        Assert.Equal(map.HalfSpan, f.Gm.MiniMap.GetChild(0).GetComponent<Camera>()!.OrthographicSize);
         f.Gm.ShowMiniMap();
         var bike = f.Gm.Player!.Position;
         var near = bike + new Vector3(map.HalfSpan * 0.5f, 0f, map.HalfSpan * 0.5f);

@@ -32,6 +32,9 @@ public sealed class MinimapMap : Component
     /// <summary>The top-down camera that draws the city's picture; on for one frame per bake.</summary>
     public Camera? BakeCamera;
 
+    /// <summary>A camera that never draws; its size is the map's half span (north up), for code that scales things onto the map.</summary>
+    public Camera? ViewCamera;
+
     /// <summary>The image that shows the picture.</summary>
     public UIImage? MapImage;
 
@@ -79,6 +82,7 @@ public sealed class MinimapMap : Component
         var centre = (area.Min + area.Max) * 0.5f;
         _bakeSize = new Vector2(side);
         _bakeMin = centre - _bakeSize * 0.5f;
+        if (ViewCamera != null) ViewCamera.OrthographicSize = HalfSpan;
         var cam = BakeCamera.Node;
         cam.Position = new Vector3(centre.X, area.Top + 50f, centre.Y);
         cam.Rotation = Rotations.Euler(90, 0, 0);

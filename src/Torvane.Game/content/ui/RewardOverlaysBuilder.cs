@@ -54,13 +54,17 @@ public static class RewardOverlaysBuilder
         var picture = new RenderTexture("minimap", MapPictureSize, MapPictureSize) { Retained = true, Repeat = false };
         var camNode = new Node("MinimapCamera");
         camNode.Rotation = Rotations.Euler(90, 0, 0);
-        var camera = camNode.AddComponent(new Camera
+        // Never draws: it describes the square the map shows round the bike, for code that places things on it.
+        var view = camNode.AddComponent(new Camera { Orthographic = true, OrthographicSize = MinimapMap.DefaultHalfSpan, CullingMask = MapLayers, DrawSky = false });
+        view.Enabled = false;
+        var bakeNode = new Node("BakeCamera");
+        var camera = bakeNode.AddComponent(new Camera
         {
             Orthographic = true, OrthographicSize = 90, TargetTexture = picture, Depth = -10, Near = 1, Far = 600,
             CullingMask = MapLayers, DrawSky = false, ClearColor = new Color(0.15f, 0.2f, 0.25f),
         });
         camera.Enabled = false;
-        var map = camNode.AddComponent(new MinimapMap { BakeCamera = camera });
+        var map = camNode.AddComponent(new MinimapMap { BakeCamera = camera, ViewCamera = view });
         camNode.SetParent(root, false);
 
         // Below the main canvas, so every full-screen panel and dialog there covers it.
@@ -80,6 +84,8 @@ public static class RewardOverlaysBuilder
         }
         var you = UiKit.Box(frame, "You", Screens.Center, Vector2.Zero, new Vector2(14, 14));
         you.AddComponent(new UIImage { Color = UiKit.Accent, CornerRadius = 7, RaycastTarget = false });
+        // Third, after the canvas: the game flow finds the canvas as the second child.
+        bakeNode.SetParent(root, false);
         map.Frame = frame;
         map.MapCanvas = canvas.GetComponent<Canvas>()!;
         map.MapCanvas.Enabled = false;
