@@ -53,8 +53,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers whose bounding sphere would be smaller than this on screen (pixels of radius) are skipped.</summary>
     public const float MinScreenRadiusPixels = 0.75f;
 
-    /// <summary>About five flushes in a city view: more made frames slower on a loaded machine.</summary>
-    public const int DefaultFlushTriangles = 12000;
+    /// <summary>
+    /// A dozen or so flushes in a city view: the best of 0, 4,000 and 12,000 in paired window runs. Much more often
+    /// costs more than it gains (every flush is a pass over the tiles), the more so on a busy machine.
+    /// </summary>
+    public const int DefaultFlushTriangles = 4000;
 
     /// <summary>Whether the lit shader compiled; without it meshes draw with raylib's default shader.</summary>
     public bool ShaderValid => _lit.IsValid;
