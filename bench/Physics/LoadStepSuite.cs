@@ -41,12 +41,13 @@ public sealed class LoadStepSuite : IBenchSuite
                     host.Physics.Step(Dt);
                     steps[s] = host.Physics.LastStepMilliseconds;
                 }
+                var worstAt = Array.IndexOf(steps, steps.Max()) + 2;
                 Array.Sort(steps);
                 worst.Add(steps[^1]);
                 median.Add(steps[StepsAfter / 2]);
                 _lastFirst = first;
                 var (slots, pairs) = host.Physics.PairTable;
-                Console.Error.WriteLine($"loadstep: city {index}: first {first:F2} ms, next 5 s: median {steps[StepsAfter / 2]:F3} ms, worst {steps[^1]:F2} ms; pair table {slots:N0} slots, {pairs:N0} pairs; {host.Physics.AwakeBodyCount} awake of {host.Physics.RigidbodyCount}");
+                Console.Error.WriteLine($"loadstep: city {index}: first {first:F2} ms, next 5 s: median {steps[StepsAfter / 2]:F3} ms, worst {steps[^1]:F2} ms (step {worstAt}); pair table {slots:N0} slots, {pairs:N0} pairs; {host.Physics.AwakeBodyCount} awake of {host.Physics.RigidbodyCount}");
             }, Samples: 3, Warmup: 0)
             {
                 Measure = () => _lastFirst,

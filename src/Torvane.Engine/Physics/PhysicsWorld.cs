@@ -347,8 +347,10 @@ public sealed partial class PhysicsWorld : IDisposable
             jb.Orientation = node.Rotation.ToJ();
             jb.Position = body.BodyPositionFromNode(node.Position, node.Rotation).ToJ();
             // A new body starts awake and Jitter keeps its shapes' boxes moving until it sleeps a second later: a
-            // city's worth of triangles refitted every step. Nothing static moves, so it sleeps at once.
+            // city's worth of triangles refitted every step. Nothing static moves, so it sleeps at once, and its
+            // shapes leave the broad phase's moving set now rather than all at once inside the next step.
             jb.SetActivationState(false);
+            foreach (var shape in jb.Shapes) _world.DynamicTree.DeactivateProxy(shape);
         }
         else
         {
