@@ -153,6 +153,7 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        var firstOfScene = Scenes.CollectRequested;
         Prefs.Pump();
         Dispatcher.RunPending();
         Time.BeginFrame(realDeltaSeconds);
@@ -191,6 +192,7 @@ public sealed class EngineHost : IDisposable
 
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
+        if (firstOfScene) Scenes.CollectAfterFirstFrame();
         Scenes.ApplyPending();
         FrameEnded?.Invoke();
     }
