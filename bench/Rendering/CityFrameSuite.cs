@@ -64,7 +64,7 @@ public sealed class CityFrameSuite : IBenchSuite
     /// <summary>Replays the draws of one recorded frame of ours, with the same camera, light, fog and sky.</summary>
     private sealed class BareCityLoop
     {
-        private readonly List<(GpuMesh Mesh, Torvane.Engine.Rendering.Material Material, Matrix4x4 Model)> _draws = [];
+        private readonly List<(Raylib_cs.Mesh Part, Torvane.Engine.Rendering.Material Material, Matrix4x4 Model)> _draws = [];
         private readonly RaylibRenderBackend _renderer;
         private readonly LitShader _lit;
         private readonly SkyPainter _sky = new();
@@ -85,7 +85,7 @@ public sealed class CityFrameSuite : IBenchSuite
             renderer.Scene.Recorder = null;
             _camera = host.MainCamera!;
             _env = host.Scenes.ActiveScene.Environment;
-            _fogScale = host.Quality.Current.FogScale;
+            _fogScale = host.Quality.FogScale;
             var sun = host.Lights.FirstOrDefault(l => l.Type == LightType.Directional && l.IsActiveAndEnabled);
             _sunDir = Handedness.ToRaylib(sun?.Node.Forward ?? _env.SunDirection);
             _sunColor = sun?.Color ?? _env.SunColor;
@@ -107,10 +107,10 @@ public sealed class CityFrameSuite : IBenchSuite
             Rlgl.SetCullFace(Handedness.CullFrontFaces);
             _lit.SetScene(_sunDir, _sunColor, _sunIntensity, _env.Ambient, _env.FogColor, _env.FogStart * _fogScale, _env.FogEnd * _fogScale, _rl.Position);
             _lit.SetPointLights([]);
-            foreach (var (mesh, material, model) in _draws)
+            foreach (var (part, material, model) in _draws)
             {
                 _lit.Apply(material, _renderer.Textures.Get(material.Texture));
-                foreach (ref readonly var part in mesh.Parts) Raylib.DrawMesh(part, _lit.Material, model);
+                Raylib.DrawMesh(part, _lit.Material, model);
             }
             Raylib.EndMode3D();
             Rlgl.SetCullFace(Handedness.CullBackFaces);

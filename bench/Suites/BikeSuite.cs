@@ -34,6 +34,13 @@ public sealed class BikeSuite : IBenchSuite
             };
         }
 
+        var (h3, b3) = Ride(0);
+        var rider = b3.Node.GetComponent<BikeAnimation>()!.animator!;
+        yield return new BenchCase("bike 0: rider animator (pose layers, FK, four IK goals, 15 nodes)", () => rider.Evaluate(0.016f), InnerIterations: 200)
+        {
+            Cleanup = h3.Dispose,
+        };
+
         var (h2, b2) = Ride(0);
         yield return new BenchCase("bike 0: BikeControl step + frame update alone", () =>
         {

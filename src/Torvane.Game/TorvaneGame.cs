@@ -5,6 +5,7 @@ using Torvane.Game.Game;
 using Torvane.Engine.Notifications;
 using Torvane.Engine.Web;
 using Torvane.Game.Game.Daily;
+using Torvane.Game.Game.Settings;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Analytics;
 using Torvane.Game.Services.Xpromo;
@@ -32,7 +33,10 @@ public static class TorvaneGame
         PrimaryAdSettings.Register(host.Settings);
         AnalyticsSettings.Register(host.Settings);
         host.Settings.Register(CitySceneBuilder.CitiesSetting, "generated");
+        Bike.CrashSettings.Register(host.Settings);
         Traffic.TrafficSettings.Register(host.Settings);
+        host.Services.Register(new GameSettings(host));
+        host.Services.TryRegister(new CityPictures());
         host.Services.TryRegister<IUrlOpener>(new LoggingUrlOpener(host.Log));
         host.Services.TryRegister<IDeviceInfo>(new SystemDeviceInfo());
         host.Services.TryRegister<INetworkReachability>(new ConfiguredReachability(host.Settings, new SystemNetworkReachability()));

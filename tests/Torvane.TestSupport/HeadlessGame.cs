@@ -18,7 +18,7 @@ public sealed class HeadlessGame : IDisposable
     public const float FrameSeconds = FrameLoop.HeadlessFrameSeconds;
 
     public HeadlessGame(string? dataDir = null, bool installGame = true, IEnumerable<KeyValuePair<string, string>>? settings = null,
-        int seed = 1, IClock? clock = null, GameLaunchOptions? launch = null)
+        int seed = 1, IClock? clock = null, GameLaunchOptions? launch = null, (int Width, int Height)? screen = null)
     {
         Host = new EngineHost(new EngineOptions
         {
@@ -28,6 +28,8 @@ public sealed class HeadlessGame : IDisposable
             // Offline unless a test names a feed: the default address would be looked up on the network.
             SettingOverrides = [new("xpromo.feed_url", ""), .. settings ?? []],
             Clock = clock,
+            ScreenWidth = screen?.Width ?? 1280,
+            ScreenHeight = screen?.Height ?? 720,
         });
         Input = new ScriptedInput();
         Host.Input.Backend = Input;

@@ -55,9 +55,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         _tick++;
-        if (audio.MasterVolume != _sentMaster)
+        if (audio.OutputVolume != _sentMaster)
         {
-            _sentMaster = audio.MasterVolume;
+            _sentMaster = audio.OutputVolume;
             Raylib.SetMasterVolume(_sentMaster);
         }
         _muted = _sentMaster < SilentVolume;
@@ -71,8 +71,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 _voices[source] = voice;
             }
             voice.SeenTick = _tick;
-            UpdateVoice(source, voice);
-            PlayOneShots(source);
+            UpdateVoice(source, voice, audio.VolumeOf(source));
+            PlayOneShots(source, audio.VolumeOf(source));
         }
         foreach (var (source, voice) in _voices)
         {
@@ -86,7 +86,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _gone.Clear();
     }
 
-    private void UpdateVoice(AudioSource source, Voice voice)
+    private void UpdateVoice(AudioSource source, Voice voice, float volume)
     {
         var clip = source.Clip;
         if (clip == null || !source.IsPlaying || !Playable(clip))
@@ -124,7 +124,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             }
             // A silent loop (an engine layer faded out, or everything muted behind a pause) is paused, not
             // mixed: the mixer resamples every playing stream, and each call into it takes the device lock.
-            if (source.Volume < SilentVolume || _muted)
+            if (volume < SilentVolume || _muted)
             {
                 if (voice.StreamActive)
                 {
@@ -134,7 +134,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 return;
             }
             Feed(voice);
-            SetVolumeAndPitch(voice, source.Volume, source.Pitch);
+            SetVolumeAndPitch(voice, volume, source.Pitch);
             if (restart || !voice.StreamActive || !Raylib.IsAudioStreamPlaying(voice.Stream))
             {
                 Raylib.PlayAudioStream(voice.Stream);
@@ -143,7 +143,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else if (voice.HasSound)
         {
-            SetVolumeAndPitch(voice, source.Volume, source.Pitch);
+            SetVolumeAndPitch(voice, volume, source.Pitch);
             if (voice.PlayVersion != source.PlayVersion)
             {
                 voice.PlayVersion = source.PlayVersion;
@@ -190,7 +190,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private void PlayOneShots(AudioSource source)
+    private void PlayOneShots(AudioSource source, float sourceVolume)
     {
         var n = source.TakeOneShots(_oneShots);
         for (var i = 0; i < n; i++)
@@ -203,7 +203,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             }
             var sounds = Sounds(clip);
             var alias = sounds.FreeVoice();
-            Raylib.SetSoundVolume(alias, volume * source.Volume);
+            Raylib.SetSoundVolume(alias, volume * sourceVolume);
             Raylib.SetSoundPitch(alias, source.Pitch);
             Raylib.PlaySound(alias);
         }

@@ -7,7 +7,7 @@ namespace Torvane.Desktop.Input;
 
 /// <summary>
 /// Reads keyboard, mouse and the first connected game pad from raylib once a frame, and emulates
-/// the phone's accelerometer as the <see cref="TiltEmulation"/> setting says. Main thread only.
+/// the phone's accelerometer as <see cref="Tilt"/> says. Main thread only.
 /// </summary>
 internal sealed class RaylibInputBackend : IInputBackend
 {
@@ -33,10 +33,8 @@ internal sealed class RaylibInputBackend : IInputBackend
     private const int PadScanCount = 4;
     private readonly StringBuilder _typed = new();
 
-    public RaylibInputBackend(TiltEmulation tilt) => Tilt = tilt;
-
     /// <summary>How the accelerometer is emulated; may change at run time.</summary>
-    public TiltEmulation Tilt { get; set; }
+    public TiltSource Tilt { get; set; }
 
     /// <summary>raylib index of the pad read this frame, −1 when none is connected.</summary>
     public int PadIndex { get; private set; } = -1;
@@ -51,6 +49,7 @@ internal sealed class RaylibInputBackend : IInputBackend
         into.PointerButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.PointerButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         into.PointerButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        into.Wheel = Raylib.GetMouseWheelMove();
 
         PadIndex = FirstPad();
         into.PadConnected = PadIndex >= 0;
@@ -82,8 +81,8 @@ internal sealed class RaylibInputBackend : IInputBackend
     {
         var tiltX = Tilt switch
         {
-            TiltEmulation.Mouse => Math.Clamp((s.Pointer.X - Raylib.GetScreenWidth() * 0.5f) / (Raylib.GetScreenWidth() * 0.5f), -1f, 1f),
-            TiltEmulation.Pad => s.PadConnected ? s.LeftStick.X : 0f,
+            TiltSource.Mouse => Math.Clamp((s.Pointer.X - Raylib.GetScreenWidth() * 0.5f) / (Raylib.GetScreenWidth() * 0.5f), -1f, 1f),
+            TiltSource.Pad => s.PadConnected ? s.LeftStick.X : 0f,
             _ => 0f,
         };
         // A phone held flat-ish: tilting sideways moves gravity from −y into ±x, keeping |a| = 1 g.
@@ -156,7 +155,24 @@ internal sealed class RaylibInputBackend : IInputBackend
         map[(int)Key.End] = KeyboardKey.End;
         map[(int)Key.Insert] = KeyboardKey.Insert;
         map[(int)Key.Delete] = KeyboardKey.Delete;
-        map[(int)Key.Pause] = KeyboardKey.Pause;
+        for (var k = Key.Keypad0; k <= Key.Keypad9; k++)
+        {
+            map[(int)k] = KeyboardKey.Kp0 + (k - Key.Keypad0);
+        }
+        (Key, KeyboardKey)[] rest =
+        [
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon),
+            (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.KeypadEnter, KeyboardKey.KpEnter), (Key.KeypadAdd, KeyboardKey.KpAdd), (Key.KeypadSubtract, KeyboardKey.KpSubtract),
+            (Key.KeypadMultiply, KeyboardKey.KpMultiply), (Key.KeypadDivide, KeyboardKey.KpDivide),
+            (Key.KeypadDecimal, KeyboardKey.KpDecimal), (Key.CapsLock, KeyboardKey.CapsLock), (Key.Pause, KeyboardKey.Pause),
+        ];
+        foreach (var (engine, raylib) in rest)
+        {
+            map[(int)engine] = raylib;
+        }
         return map;
     }
 }

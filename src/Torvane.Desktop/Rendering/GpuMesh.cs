@@ -13,6 +13,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 {
     private const int MaxVerticesPerPart = ushort.MaxValue;
     private RlMesh[] _parts = [];
+    private int[] _partSubMeshes = [];
     private int _vertexCount, _indexCount;
     private bool _hasColors;
 
@@ -28,6 +29,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public ReadOnlySpan<RlMesh> Parts => _parts;
 
+    /// <summary>Which sub-mesh of the engine mesh (so which material) each part draws.</summary>
+    public ReadOnlySpan<int> PartSubMeshes => _partSubMeshes;
+
     /// <summary>Brings the GPU copy up to date with <paramref name="source"/> if its version moved.</summary>
     public void Sync(Mesh source)
     {
@@ -42,7 +46,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Version = source.Version;
         var vertices = source.Vertices;
         var indices = source.Indices;
-        var sameShape = _parts.Length == 1 && vertices.Length == _vertexCount && indices.Length == _indexCount && vertices.Length <= MaxVerticesPerPart
+        var sameShape = _parts.Length == 1 && source.SubMeshes == null && vertices.Length == _vertexCount && indices.Length == _indexCount && vertices.Length <= MaxVerticesPerPart
             && _hasColors == (source.Colors != null);
         if (sameShape && source.IsDynamic)
         {
@@ -58,23 +62,43 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             return;
         }
+        if (source.SubMeshes is { } subs)
+        {
+            var parts = new List<RlMesh>();
+            var owners = new List<int>();
+            var start = 0;
+            for (var k = 0; k < subs.Length && start < _indexCount; k++)
+            {
+                var end = Math.Min(_indexCount, start + subs[k] - subs[k] % 3);
+                var before = parts.Count;
+                if (end > start) Split(source, start, end, parts);
+                for (var i = before; i < parts.Count; i++) owners.Add(k);
+                start = end;
+            }
+            _parts = [.. parts];
+            _partSubMeshes = [.. owners];
+            return;
+        }
+        _partSubMeshes = [0];
         if (vertices.Length <= MaxVerticesPerPart)
         {
             _parts = [Build(source, null, indices.AsSpan(0, _indexCount))];
             return;
         }
-        _parts = [.. Split(source)];
+        var split = new List<RlMesh>();
+        Split(source, 0, _indexCount, split);
+        _parts = [.. split];
+        _partSubMeshes = new int[_parts.Length];
     }
 
-    /// <summary>Cuts the triangle list into runs whose vertices fit 16-bit indices.</summary>
-    private List<RlMesh> Split(Mesh source)
+    /// <summary>Cuts a run of the triangle list into parts whose vertices fit 16-bit indices.</summary>
+    private static void Split(Mesh source, int from, int to, List<RlMesh> parts)
     {
-        var parts = new List<RlMesh>();
         var indices = source.Indices;
         var remap = new Dictionary<int, int>();
         var local = new List<int>();
-        var start = 0;
-        for (var t = 0; t < _indexCount; t += 3)
+        var start = from;
+        for (var t = from; t < to; t += 3)
         {
             var fresh = 0;
             for (var k = 0; k < 3; k++)
@@ -98,8 +122,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                 }
             }
         }
-        parts.Add(Build(source, local, indices.AsSpan(start, _indexCount - start), remap));
-        return parts;
+        parts.Add(Build(source, local, indices.AsSpan(start, to - start), remap));
     }
 
     /// <summary>Makes and uploads one raylib mesh from a run of triangles; <paramref name="vertexMap"/> lists the source vertices it uses (null = all).</summary>
@@ -190,6 +213,13 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private static T* Alloc<T>(int count) where T : unmanaged => (T*)NativeMemory.AllocZeroed((nuint)count, (nuint)sizeof(T));
 
+    /// <summary>
+    /// raylib draws a mesh through its index buffer only while the mesh's CPU index pointer is set, and otherwise
+    /// runs the vertices in order: a mesh whose triangles share vertices then draws as slivers. Every part keeps this
+    /// marker there once its own index array is freed (the GPU holds the indices).
+    /// </summary>
+    private static readonly ushort* IndexedMarker = (ushort*)NativeMemory.AllocZeroed(1, sizeof(ushort));
+
     /// <summary>The arrays live only for the upload; the GPU holds the data from then on.</summary>
     private static void FreeCpu(ref RlMesh mesh)
     {
@@ -197,21 +227,25 @@ internal sealed unsafe class GpuMesh : IDisposable
         NativeMemory.Free(mesh.Normals);
         NativeMemory.Free(mesh.TexCoords);
         NativeMemory.Free(mesh.Colors);
-        NativeMemory.Free(mesh.Indices);
+        if (mesh.Indices != IndexedMarker) NativeMemory.Free(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.TexCoords = null;
         mesh.Colors = null;
-        mesh.Indices = null;
+        mesh.Indices = IndexedMarker;
     }
 
     private void Release()
     {
         foreach (var part in _parts)
         {
-            Raylib_cs.Raylib.UnloadMesh(part);
+            // raylib frees the CPU arrays it finds on unload: the shared marker is not its to free.
+            var unload = part;
+            unload.Indices = null;
+            Raylib_cs.Raylib.UnloadMesh(unload);
         }
         _parts = [];
+        _partSubMeshes = [];
     }
 
     public void Dispose() => Release();

@@ -123,6 +123,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib.BeginTextureMode(target);
             _scene.DrawCamera(host, cam, target.Texture.Width, target.Texture.Height, clear: !AnyEarlierOnTarget(i, cam.TargetTexture));
             Raylib.EndTextureMode();
+            if (cam.CaptureInto is { } into)
+            {
+                cam.CaptureInto = null;
+                Capture(target.Texture, into);
+            }
         }
 
         Raylib.BeginDrawing();
@@ -144,7 +149,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Array.Clear(_cameras, 0, count);
 
         _canvas.Draw(host);
-        _overlay.Draw(_stats, _scene.Meshes.Count, Raylib.GetTime(), width);
+        _overlay.Draw(_stats, _scene.Meshes.Count, Raylib.GetTime(), Torvane.Engine.UI.Canvas.CanvasScale(width, height, 1280, 720) * host.UI.Scale);
         Rlgl.DrawRenderBatchActive();
         _frameOpen = true;
         FrameCount++;
@@ -219,6 +224,26 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             _log.Warn($"Screenshot: cannot write {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>Copies a render target's pixels into an engine texture, top row first (targets are stored bottom-up).</summary>
+    private static unsafe void Capture(Texture2D gpu, Torvane.Engine.Rendering.Texture into)
+    {
+        var image = Raylib.LoadImageFromTexture(gpu);
+        var colors = Raylib.LoadImageColors(image);
+        int w = Math.Min(image.Width, into.Width), h = Math.Min(image.Height, into.Height);
+        for (var y = 0; y < h; y++)
+        {
+            var src = colors + (image.Height - 1 - y) * image.Width;
+            for (var x = 0; x < w; x++)
+            {
+                var c = src[x];
+                into.Pixels[y * into.Width + x] = new Torvane.Engine.Color32(c.R, c.G, c.B, 255);
+            }
+        }
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(image);
+        into.MarkChanged();
     }
 
     /// <summary>Enabled cameras into <see cref="_cameras"/>, by increasing depth (stable for equal depths).</summary>

@@ -39,7 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     public MeshCache Meshes => _meshes;
 
     /// <summary>When set, every mesh draw is noted here (the benchmark replays a frame's draws in a bare loop).</summary>
-    internal List<(GpuMesh Mesh, EngineMaterial Material, System.Numerics.Matrix4x4 Model)>? Recorder { get; set; }
+    internal List<(Raylib_cs.Mesh Part, EngineMaterial Material, System.Numerics.Matrix4x4 Model)>? Recorder { get; set; }
 
     /// <summary>The lit shader (for a benchmark's bare loop to draw with the same one).</summary>
     internal LitShader Lit => _lit;
@@ -79,7 +79,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // The sky is painted after the opaque pass, behind everything, so only the pixels the city
         // leaves open pay for its shader.
-        var sky = clear && camera.TargetTexture == null && camera.DrawSky;
+        var sky = clear && camera.DrawSky;
         if (clear)
         {
             Raylib.ClearBackground(ToRaylib(sky ? env.SkyHorizon : camera.ClearColor));
@@ -98,10 +98,12 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rlCamera);
         Rlgl.SetCullFace(Handedness.CullFrontFaces);
 
-        var fogScale = host.Quality.Current.FogScale;
-        // Distance fog means nothing to a straight-down map view, which may hang hundreds of metres up.
-        var fogStart = camera.Orthographic ? 1e9f : env.FogStart * fogScale;
-        var fogEnd = camera.Orthographic ? 2e9f : env.FogEnd * fogScale;
+        var fogScale = host.Quality.FogScale;
+        var far = camera.ViewDistance;
+        // Distance fog means nothing to a straight-down map view, which may hang hundreds of metres up. Elsewhere
+        // the fog is thick before the far plane, so a short draw distance fades the city out instead of cutting it.
+        var fogEnd = camera.Orthographic ? 2e9f : MathF.Min(env.FogEnd * fogScale, far * 0.97f);
+        var fogStart = camera.Orthographic ? 1e9f : MathF.Min(env.FogStart * fogScale, fogEnd * 0.6f);
         _lit.SetScene(sunRl, sunColor, sunIntensity, env.Ambient, env.FogColor, fogStart, fogEnd, eye);
         _lit.SetPointLights(PickPointLights(host, node.Position));
 
@@ -204,20 +206,28 @@ internal sealed class SceneRenderer : IDisposable
         {
             return 0;
         }
-        _lit.Apply(material, _textures.Get(material.Texture));
         var model = Handedness.ModelMatrix(r.Node.LocalToWorld);
-        if (material.DoubleSided)
+        var materials = r.Materials;
+        var parts = gpu.Parts;
+        var owners = gpu.PartSubMeshes;
+        EngineMaterial? applied = null;
+        for (var i = 0; i < parts.Length; i++)
         {
-            Rlgl.DisableBackfaceCulling();
-        }
-        Recorder?.Add((gpu, material, model));
-        foreach (ref readonly var part in gpu.Parts)
-        {
-            Raylib.DrawMesh(part, _lit.Material, model);
+            // Each sub-mesh draws with its own material; a renderer with fewer materials reuses its last.
+            var m = materials.Length > 1 ? materials[Math.Min(owners[i], materials.Length - 1)] : material;
+            if (m != applied)
+            {
+                if (applied is { DoubleSided: true }) Rlgl.EnableBackfaceCulling();
+                _lit.Apply(m, _textures.Get(m.Texture));
+                if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+                applied = m;
+            }
+            Recorder?.Add((parts[i], m, model));
+            Raylib.DrawMesh(parts[i], _lit.Material, model);
             _stats.DrawCalls++;
-            _stats.Triangles += part.TriangleCount;
+            _stats.Triangles += parts[i].TriangleCount;
         }
-        if (material.DoubleSided)
+        if (applied is { DoubleSided: true })
         {
             Rlgl.EnableBackfaceCulling();
         }

@@ -5,7 +5,7 @@ using Torvane.Desktop.UI;
 namespace Torvane.Desktop.Rendering;
 
 /// <summary>
-/// The F3 overlay: frame time, draw calls, triangles, particles, GPU meshes. Its text is rebuilt
+/// The F3 overlay: frame time, draw calls, triangles, particles, GPU meshes, clear of the ride HUD. Its text is rebuilt
 /// four times a second, so showing it costs no allocation in the frames between.
 /// </summary>
 internal sealed class StatsOverlay
@@ -18,8 +18,13 @@ internal sealed class StatsOverlay
 
     public bool Visible { get; set; }
 
-    /// <summary>Draws the overlay at the top centre of a window <paramref name="width"/> pixels wide.</summary>
-    public void Draw(FrameStats stats, int meshes, double now, int width)
+    /// <summary>The box in canvas units: on the left under the fuel gauge, where the ride HUD leaves a gap.</summary>
+    public static readonly Torvane.Engine.UI.Rect Box = new(20f, 150f, 250f, 96f);
+
+    private static Vector2 Place => new(Box.X, Box.Y);
+
+    /// <summary>Draws the overlay at <see cref="Place"/>, sized with the UI (<paramref name="uiScale"/> window pixels per canvas unit).</summary>
+    public void Draw(FrameStats stats, int meshes, double now, float uiScale)
     {
         if (!Visible)
         {
@@ -34,13 +39,15 @@ internal sealed class StatsOverlay
             _lines[2] = $"triangles {stats.Triangles:N0}";
             _lines[3] = $"particles {stats.Particles}  meshes {meshes}";
         }
-        const float BoxWidth = 250f;
-        var left = MathF.Round((width - BoxWidth) * 0.5f);
-        var font = _fonts.Get(false, 16);
-        Raylib.DrawRectangleRounded(new Rectangle(left, 8, BoxWidth, 16 + _lines.Length * 20), 0.15f, 0, new Raylib_cs.Color(10, 12, 18, 200));
+        var s = MathF.Max(0.5f, uiScale);
+        var font = _fonts.Get(false, (int)MathF.Round(16 * s));
+        var left = MathF.Round(Place.X * s);
+        var top = MathF.Round(Place.Y * s);
+        var line = MathF.Round(20 * s);
+        Raylib.DrawRectangleRounded(new Rectangle(left, top, Box.Width * s, Box.Height * s), 0.15f, 6, new Raylib_cs.Color(10, 12, 18, 200));
         for (var i = 0; i < _lines.Length; i++)
         {
-            FontLibrary.Draw(font, _lines[i], new Vector2(left + 10, 16 + i * 20), 0f, Raylib_cs.Color.White);
+            FontLibrary.Draw(font, _lines[i], new Vector2(left + 10 * s, top + 8 * s + i * line), 0f, Raylib_cs.Color.White);
         }
     }
 }

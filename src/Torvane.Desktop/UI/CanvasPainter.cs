@@ -18,10 +18,15 @@ internal sealed class CanvasPainter
     /// <summary>Colour of the focus ring around the button that has keyboard or pad focus.</summary>
     public static readonly RlColor FocusRing = new(255, 214, 64, 255);
 
+    /// <summary>Edge of the button under the pointer.</summary>
+    public static readonly RlColor HoverEdge = new(255, 255, 255, 110);
+
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures;
     private readonly TextLayout _layout = new();
     private readonly Vector2[] _fan = new Vector2[RadialFill.MaxPoints];
+    private const int CornerSegments = 6;
+    private readonly Vector2[] _rounded = new Vector2[4 * (CornerSegments + 1)];
 
     public CanvasPainter(FontLibrary fonts, TextureCache textures)
     {
@@ -72,12 +77,19 @@ internal sealed class CanvasPainter
                 DrawImage(image, screen, scale, tint ?? EngineColor.White);
             }
         }
+        if (button is { IsHovered: true, IsFocused: false, Interactable: true } && button.Navigable)
+        {
+            // Under the pointer: a faint light edge, so a hovered button reads apart from the focused one.
+            var radius = (button.Target?.CornerRadius ?? image?.CornerRadius ?? 0f) * scale;
+            var edge = new Rectangle(screen.X, screen.Y, screen.Width, screen.Height);
+            Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge, radius), Segments(radius), MathF.Max(1.5f, 2f * scale), HoverEdge);
+        }
         if (button is { IsFocused: true })
         {
             var radius = (button.Target?.CornerRadius ?? image?.CornerRadius ?? 0f) * scale;
             var pad = 3f * scale;
             var ring = new Rectangle(screen.X - pad, screen.Y - pad, screen.Width + 2 * pad, screen.Height + 2 * pad);
-            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + pad), 0, MathF.Max(2f, 3f * scale), FocusRing);
+            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + pad), Segments(radius + pad), MathF.Max(2f, 3f * scale), FocusRing);
         }
         var text = node.GetComponent<UIText>();
         if (text is { IsActiveAndEnabled: true } && text.Text.Length > 0)
@@ -111,7 +123,7 @@ internal sealed class CanvasPainter
         }
         else if (image.Texture != null)
         {
-            DrawTextured(image, screen, color);
+            DrawTextured(image, screen, color, radius);
         }
         else if (image.FillMethod == FillMethod.None || image.FillAmount >= 1f)
         {
@@ -128,7 +140,7 @@ internal sealed class CanvasPainter
         if (image.OutlineWidth > 0f && image.OutlineColor.A > 0f)
         {
             var width = MathF.Max(1f, image.OutlineWidth * scale);
-            Raylib.DrawRectangleRoundedLinesEx(full, Roundness(full, radius), 0, width, ToRaylib(Multiply(image.OutlineColor, new EngineColor(1, 1, 1, tint.A))));
+            Raylib.DrawRectangleRoundedLinesEx(full, Roundness(full, radius), Segments(radius), width, ToRaylib(Multiply(image.OutlineColor, new EngineColor(1, 1, 1, tint.A))));
         }
     }
 
@@ -159,7 +171,7 @@ internal sealed class CanvasPainter
     {
         if (radius > 0.5f)
         {
-            Raylib.DrawRectangleRounded(r, Roundness(r, radius), 0, color);
+            Raylib.DrawRectangleRounded(r, Roundness(r, radius), Segments(radius), color);
         }
         else
         {
@@ -167,9 +179,14 @@ internal sealed class CanvasPainter
         }
     }
 
-    private void DrawTextured(UIImage image, Rect screen, RlColor color)
+    private void DrawTextured(UIImage image, Rect screen, RlColor color, float radius)
     {
         var tex = _textures.Get(image.Texture);
+        if (radius > 0.5f && (image.FillMethod == FillMethod.None || image.FillAmount >= 1f))
+        {
+            DrawRoundedTexture(tex, screen, radius, color, image.Texture is Torvane.Engine.Rendering.RenderTexture);
+            return;
+        }
         var part = image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? image.FilledRect(screen) : screen;
         if (part.Width <= 0f || part.Height <= 0f)
         {
@@ -186,6 +203,42 @@ internal sealed class CanvasPainter
             src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
         }
         Raylib.DrawTexturePro(tex, src, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>A texture clipped to a rounded rectangle: a fan from the centre round the corner arcs.</summary>
+    private void DrawRoundedTexture(Texture2D tex, Rect screen, float radius, RlColor color, bool flipV)
+    {
+        radius = MathF.Min(radius, MathF.Min(screen.Width, screen.Height) * 0.5f);
+        var n = 0;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // Clockwise on screen from the top-left corner: centres of the corner arcs and their start angles.
+            var cx = corner is 1 or 2 ? screen.Right - radius : screen.X + radius;
+            var cy = corner >= 2 ? screen.Bottom - radius : screen.Y + radius;
+            var start = MathF.PI + corner * MathF.PI * 0.5f;
+            for (var k = 0; k <= CornerSegments; k++)
+            {
+                var a = start + k * (MathF.PI * 0.5f / CornerSegments);
+                _rounded[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+            }
+        }
+        var centre = screen.Center;
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < n; i++)
+        {
+            // Walked backwards: raylib culls clockwise triangles on screen.
+            var a = _rounded[(i + 1) % n];
+            var b = _rounded[i];
+            Vertex(centre, screen, flipV);
+            Vertex(a, screen, flipV);
+            Vertex(b, screen, flipV);
+            Vertex(b, screen, flipV);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawRadial(UIImage image, Rect screen, RlColor color)
@@ -268,6 +321,12 @@ internal sealed class CanvasPainter
         var a = degrees % 360f;
         return a > 180f ? a - 360f : a <= -180f ? a + 360f : a;
     }
+
+    /// <summary>
+    /// Segments per corner: raylib's own count falls to one for radii of a few pixels, which turns the round ends
+    /// of thin bars into points.
+    /// </summary>
+    private static int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * 0.5f), 4, 16);
 
     private static float Roundness(Rectangle r, float radius)
     {

@@ -6,8 +6,9 @@ namespace Torvane.Desktop.UI;
 
 /// <summary>
 /// The shipped DejaVu Sans faces (regular and bold), rasterised on demand at each pixel size the
-/// UI asks for so text stays crisp at any window size. Glyphs cover Latin-1 (U+0020–U+00FF);
-/// anything beyond draws as '?'. Main thread only; needs the window's GL context.
+/// UI asks for so text stays crisp at any window size. Glyphs cover Latin-1 (U+0020–U+00FF) and a
+/// few marks the menus use (dashes, bullet, ellipsis, angle quotes, arrows, check); anything beyond
+/// draws as '?'. Main thread only; needs the window's GL context.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -15,7 +16,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     public const int First = 0x20, Last = 0xFF;
 
     private const int MaxCachedSizes = 32;
-    private static readonly int[] Codepoints = Enumerable.Range(First, Last - First + 1).ToArray();
+    /// <summary>Code points past Latin-1, in atlas order after it.</summary>
+    private static readonly int[] Extras = [0x2013, 0x2014, 0x2022, 0x2026, 0x2039, 0x203A, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713];
+
+    private static readonly int[] Codepoints = [.. Enumerable.Range(First, Last - First + 1), .. Extras];
 
     private readonly byte[] _regular;
     private readonly byte[] _bold;
@@ -52,9 +56,16 @@ internal sealed unsafe class FontLibrary : IDisposable
         return font;
     }
 
-    /// <summary>Atlas index of a code point; '?' for anything outside Latin-1.</summary>
-    public static int GlyphIndex(int codepoint) =>
-        codepoint is >= First and <= Last ? codepoint - First : '?' - First;
+    /// <summary>Atlas index of a code point; '?' for anything the atlas lacks.</summary>
+    public static int GlyphIndex(int codepoint)
+    {
+        if (codepoint is >= First and <= Last) return codepoint - First;
+        int extra = Array.IndexOf(Extras, codepoint);
+        return extra >= 0 ? Last - First + 1 + extra : '?' - First;
+    }
+
+    /// <summary>The code point drawn for a character: itself when the atlas has it, else '?'.</summary>
+    private static int Drawn(char c) => c is >= (char)First and <= (char)Last || Array.IndexOf(Extras, c) >= 0 ? c : '?';
 
     /// <summary>Advance of one glyph in pixels at the font's own size.</summary>
     public static float Advance(in Font font, int glyphIndex)
@@ -83,7 +94,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             var index = GlyphIndex(text[i]);
             if (text[i] != ' ')
             {
-                Raylib.DrawTextCodepoint(font, Last >= text[i] && text[i] >= First ? text[i] : '?', new Vector2(x, position.Y), font.BaseSize, tint);
+                Raylib.DrawTextCodepoint(font, Drawn(text[i]), new Vector2(x, position.Y), font.BaseSize, tint);
             }
             x += Advance(font, index) + spacing;
         }

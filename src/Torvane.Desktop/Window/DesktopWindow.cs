@@ -3,6 +3,7 @@ using Torvane.Desktop.Audio;
 using Torvane.Desktop.Input;
 using Torvane.Desktop.Rendering;
 using Torvane.Engine;
+using Torvane.Engine.Hosting;
 using Torvane.Engine.Input;
 using Torvane.Engine.Scripting;
 
@@ -11,15 +12,15 @@ namespace Torvane.Desktop.Window;
 /// <summary>
 /// The game in a native window: opens it, plugs the raylib render, audio and input backends into
 /// the engine, and runs frames until the window closes, the game quits, the script ends or the
-/// frame limit is reached. Desktop-only keys: F3 stats, F4 debug lines, F11 or Alt+Enter full screen, F12 screenshot.
+/// frame limit is reached. Desktop-only keys: F3 stats, F4 debug lines, F11 or Alt+Enter full screen, the
+/// screenshot action (F12) saves a shot.
 /// </summary>
 public static class DesktopWindow
 {
     public const int NoDisplayExitCode = DisplayProbe.NoDisplayExitCode;
 
-    /// <summary>Settings the window reads (settings.json or --set).</summary>
-    public const string WidthSetting = "window.width", HeightSetting = "window.height", MsaaSetting = "window.msaa",
-        FullscreenSetting = "window.fullscreen", TiltSetting = "input.tilt", FlushSetting = "render.flush_triangles";
+    /// <summary>Opaque triangles between GL flushes (settings.json or --set; 0 flushes once after the opaque pass).</summary>
+    public const string FlushSetting = "render.flush_triangles";
 
     /// <summary>True when an X11 display (a desktop's own or Xwayland) is reachable (checked before any window is made).</summary>
     public static bool DisplayAvailable() => DisplayProbe.WhyNoDisplay() == null;
@@ -42,29 +43,21 @@ public static class DesktopWindow
             Console.Error.WriteLine(reason);
             return NoDisplayExitCode;
         }
-        var settings = host.Settings;
-        settings.Register(WidthSetting, 1280);
-        settings.Register(HeightSetting, 720);
-        settings.Register(MsaaSetting, false);
-        settings.Register(FullscreenSetting, false);
-        settings.Register(TiltSetting, "off");
-        settings.Register(FlushSetting, SceneRenderer.DefaultFlushTriangles);
-
-        using var window = NativeWindow.Open(Math.Max(320, settings.GetInt(WidthSetting)), Math.Max(180, settings.GetInt(HeightSetting)), settings.GetBool(MsaaSetting));
-        using var renderer = new RaylibRenderBackend(host.Log, host.DataFolderPath, host.Clock) { FlushTriangles = settings.GetInt(FlushSetting) };
+        // The game read the window's settings when it was installed (window.size, window.mode, ...).
+        var display = host.Display;
+        host.Settings.Register(FlushSetting, SceneRenderer.DefaultFlushTriangles);
+        using var window = NativeWindow.Open(display.Width, display.Height, display.Msaa, vsync: display.VSync);
+        using var renderer = new RaylibRenderBackend(host.Log, host.DataFolderPath, host.Clock) { FlushTriangles = host.Settings.GetInt(FlushSetting) };
         using var audio = RaylibAudioBackend.Open(host.Log);
-        var input = new RaylibInputBackend(ParseTilt(settings.GetString(TiltSetting), host));
+        var input = new RaylibInputBackend { Tilt = host.Input.TiltSource };
         host.Renderer = renderer;
         host.Audio.Backend = audio;
         host.Input.Backend = input;
         host.DumpSections["render"] = renderer.DumpState;
-        if (settings.GetBool(FullscreenSetting))
-        {
-            window.ToggleFullscreen();
-        }
+        display.Monitor = window.MonitorSize;
         try
         {
-            return Loop(host, script, options, window, renderer);
+            return Loop(host, script, options, window, renderer, input);
         }
         catch (ScriptException e)
         {
@@ -80,11 +73,12 @@ public static class DesktopWindow
         }
     }
 
-    private static int Loop(EngineHost host, ScriptRunner? script, CommandLine options, NativeWindow window, RaylibRenderBackend renderer)
+    private static int Loop(EngineHost host, ScriptRunner? script, CommandLine options, NativeWindow window, RaylibRenderBackend renderer, RaylibInputBackend input)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         long frames = 0;
+        var follower = new DisplayFollower(host, window);
         while (true)
         {
             if (window.CloseRequested || host.QuitRequested)
@@ -103,6 +97,8 @@ public static class DesktopWindow
                 }
             }
             host.HasFocus = window.IsFocused;
+            follower.Update(now: clock.Elapsed.TotalSeconds);
+            input.Tilt = host.Input.TiltSource;
             var now = clock.Elapsed.TotalSeconds;
             // A frame after a stall (window dragged, debugger) counts as at most a quarter second.
             var dt = (float)Math.Clamp(now - last, 0.0, 0.25);
@@ -125,13 +121,16 @@ public static class DesktopWindow
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || alt && input.GetKeyDown(Key.Enter))
         {
-            window.ToggleFullscreen();
+            // Through the settings, so the choice is kept and the settings screen shows it.
+            var d = host.Display;
+            var mode = window.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+            d.Apply(host.Settings, mode, d.Width, d.Height, d.VSync, d.FrameLimit, d.Msaa);
         }
         if (input.GetKeyDown(Key.F3))
         {
             renderer.ShowStats = !renderer.ShowStats;
         }
-        if (input.GetKeyDown(Key.F12))
+        if (input.GetActionDown(InputAction.Screenshot))
         {
             renderer.RequestScreenshot();
         }
@@ -141,16 +140,4 @@ public static class DesktopWindow
         }
     }
 
-    private static TiltEmulation ParseTilt(string value, EngineHost host)
-    {
-        switch (value.Trim().ToLowerInvariant())
-        {
-            case "off" or "": return TiltEmulation.Off;
-            case "mouse": return TiltEmulation.Mouse;
-            case "pad": return TiltEmulation.Pad;
-            default:
-                host.Log.Warn($"Setting {TiltSetting}: unknown value \"{value}\" (off, mouse or pad); using off.");
-                return TiltEmulation.Off;
-        }
-    }
 }

@@ -25,6 +25,9 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>The volume slider this source follows.</summary>
+    public AudioGroup Group { get; set; }
     public bool PlayOnAwake { get; set; }
     public bool IsPlaying { get; private set; }
     /// <summary>Seconds played of the current clip (at pitch 1 speed units).</summary>

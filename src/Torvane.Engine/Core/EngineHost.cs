@@ -52,6 +52,7 @@ public sealed class EngineHost : IDisposable
         Services.Register(Clock);
         Quality = new QualitySettings();
         DumpSections["store"] = () => new { path = Prefs.Path, saving = Prefs.SaveProblem == null, problem = Prefs.SaveProblem, pending = Prefs.PendingChanges };
+        DumpSections["ui"] = UI.DumpState;
     }
 
     public EngineOptions Options { get; }
@@ -75,6 +76,8 @@ public sealed class EngineHost : IDisposable
     public IClock Clock { get; }
     public ServiceRegistry Services { get; }
     public QualitySettings Quality { get; }
+    /// <summary>The window the player wants (mode, size, vsync, frame limit); the desktop follows it.</summary>
+    public DisplaySettings Display { get; } = new();
     /// <summary>Debug lines (colliders, wheel rays, navigation) the renderer overlays while enabled.</summary>
     public DebugDraw DebugDraw { get; } = new();
 

@@ -5,7 +5,7 @@ namespace Torvane.Engine.Input;
 /// <summary>Raw device state for one frame, filled by an input backend.</summary>
 public sealed class InputSnapshot
 {
-    public const int KeyCount = (int)Key.Pause + 1;
+    public static readonly int KeyCount = (int)Enum.GetValues<Key>().Max() + 1;
     public const int PadButtonCount = (int)PadButton.RightStick + 1;
 
     public readonly bool[] Keys = new bool[KeyCount];
@@ -21,6 +21,8 @@ public sealed class InputSnapshot
     public bool PadConnected;
     /// <summary>Device acceleration in units of g (x right, y up, z towards the viewer); (0, −1, 0) at rest.</summary>
     public Vector3 Acceleration = new(0, -1, 0);
+    /// <summary>Mouse wheel turned this frame, notches (positive away from the player).</summary>
+    public float Wheel;
     /// <summary>Characters typed this frame (for text fields).</summary>
     public string Typed = "";
 
@@ -36,6 +38,7 @@ public sealed class InputSnapshot
         other.RightTrigger = RightTrigger;
         other.PadConnected = PadConnected;
         other.Acceleration = Acceleration;
+        other.Wheel = Wheel;
         other.Typed = Typed;
     }
 }

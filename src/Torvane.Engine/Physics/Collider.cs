@@ -45,6 +45,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Middle of the collider in world space, from its node's pose (valid before its shapes are built).</summary>
+    public Vector3 WorldCentre => Node.TransformPoint(LocalCentre);
+
     /// <summary>Rebuilds the body's shapes at the next step after a size or placement change.</summary>
     protected void MarkChanged()
     {

@@ -18,6 +18,8 @@ public static class Layers
     public const int Minimap = 15;
     public const int Ground = 16;
     public const int Triggers = 17;
+    /// <summary>A fallen rider's limbs: they hit the world but not each other or the bike.</summary>
+    public const int Ragdoll = 18;
 
     private static readonly string[] Names = BuildNames();
 
@@ -39,6 +41,7 @@ public static class Layers
         n[Minimap] = "Minimap";
         n[Ground] = "Ground";
         n[Triggers] = "Triggers";
+        n[Ragdoll] = "Ragdoll";
         for (int i = 0; i < 32; i++) n[i] ??= "";
         return n;
     }

@@ -62,6 +62,10 @@ internal sealed class PhysicsBody
     /// <summary>Steps a wheeled body has been still, for putting it to sleep.</summary>
     public int StillSteps;
 
+    /// <summary>An awake dynamic body this step: where its centre of mass set out from, checked against statics after the step.</summary>
+    public bool CentreGuarded;
+    public Vector3 StepStartCentre;
+
     public Action<Arbiter>? BeginHandler, EndHandler;
 
     public bool IsStatic => Owner == null;

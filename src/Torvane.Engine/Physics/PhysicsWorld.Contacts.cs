@@ -118,6 +118,11 @@ public sealed partial class PhysicsWorld
         if (arbiter.Body1 != self.Jitter || arbiter.Body2.Tag is not PhysicsBody other) return;
         long key = PairKey(self.Id, other.Id);
         if (!_contactPairs.TryGetValue(key, out var pair) || --pair.Count > 0) return;
+        EndPair(key, pair);
+    }
+
+    private void EndPair(long key, ContactPair pair)
+    {
         _contactPairs.Remove(key);
         if (!pair.A.Removed && !pair.B.Removed)
         {
@@ -134,6 +139,21 @@ public sealed partial class PhysicsWorld
         }
         pair.ColliderA = pair.ColliderB = null;
         _pairPool.Push(pair);
+    }
+
+    /// <summary>
+    /// Ends every contact pair of a body whose shapes are about to be rebuilt. Jitter drops the old shapes' arbiters
+    /// without end callbacks, so a pair left counting them never reached zero again: the two bodies never reported
+    /// another hit (a bike that crashed into a building, its wheel solids switched on, went through the next hit on
+    /// it unnoticed). Bodies still touching begin again, with the new shapes, at the next step.
+    /// </summary>
+    private void EndPairs(PhysicsBody body)
+    {
+        _triggerScratch.Clear();
+        foreach (var (key, pair) in _contactPairs)
+            if (pair.A == body || pair.B == body) _triggerScratch.Add(key);
+        foreach (var key in _triggerScratch) EndPair(key, _contactPairs[key]);
+        _triggerScratch.Clear();
     }
 
     /// <summary>Drops every pair of a body being removed; no end callbacks follow a removal.</summary>

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0f)) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncStructure();
+        if (_joints.Count > 0) SyncJoints();
         for (int i = 0; i < _statics.Count; i++) SyncStatic(_statics[i]);
         _wheelBodies.Clear();
         for (int i = 0; i < _moving.Count; i++) PreStep(_moving[i], dt);
@@ -41,7 +42,12 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, AwakeBodyCount >= MultithreadThreshold);
         StepCount++;
 
-        for (int i = 0; i < _moving.Count; i++) PostStep(_moving[i]);
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            if (body.CentreGuarded) GuardCentre(body);
+            PostStep(body);
+        }
         UpdateTriggers();
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         DispatchEvents();
@@ -93,6 +99,7 @@ public sealed partial class PhysicsWorld
         if (jb.Damping.linear != linear || jb.Damping.angular != angular) jb.Damping = (linear, angular);
         var node = body.Node;
 
+        body.CentreGuarded = false;
         if (rb.IsKinematic)
         {
             PreStepKinematic(body, dt);
@@ -136,6 +143,9 @@ public sealed partial class PhysicsWorld
         ApplyLocks(body);
         bool fast = jb.Velocity.LengthSquared() * dt * dt > ContinuousCollisionDistance * ContinuousCollisionDistance;
         if (jb.EnableCcd != fast) jb.EnableCcd = fast;
+        // Not only the fast ones: joints and contacts can throw a slow body into a wall within the step.
+        body.CentreGuarded = jb.IsActive && rb.DetectCollisions;
+        body.StepStartCentre = jb.Position.ToV();
 
         if (body.Wheels.Count > 0 && jb.IsActive && PrepareWheels(body)) _wheelBodies.Add(body);
     }

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayCollect = RayCollectFilter;
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
+        _guardPre = GuardPreFilter;
         _solveBatch = SolveBatch;
         _drawDebug = DrawDebug;
         host.DumpSections["physics"] = () => new
@@ -312,13 +313,19 @@ public sealed partial class PhysicsWorld : IDisposable
         var jb = body.Jitter;
         var node = body.Node;
         // Keep the node where the physics has it while the centre of mass may move.
+        bool firstBuild = body.SyncedVersion == int.MinValue;
+        bool nodeWritten = !firstBuild && node.TransformVersion != body.SyncedVersion;
         var rot = jb.Orientation.ToQ();
-        var nodePos = body.SyncedVersion == int.MinValue ? node.Position : body.NodePositionFromBody(jb.Position.ToV(), rot);
-        if (body.SyncedVersion == int.MinValue) rot = node.Rotation;
+        var nodePos = firstBuild ? node.Position : body.NodePositionFromBody(jb.Position.ToV(), rot);
+        if (firstBuild) rot = node.Rotation;
 
         foreach (var c in body.Colliders)
             foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
-        if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (jb.Shapes.Count > 0)
+        {
+            EndPairs(body);
+            jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
         body.Placed.Clear();
         _shapeScratch.Clear();
 
@@ -359,7 +366,10 @@ public sealed partial class PhysicsWorld : IDisposable
             body.PrevPosition = body.CurrPosition = nodePos;
             body.PrevRotation = body.CurrRotation = rot;
         }
-        body.SyncedVersion = node.TransformVersion;
+        // A node written since the last step (or moved with its parent) still goes where it was put: the step's own
+        // sync jumps a dynamic body there or sweeps a kinematic one. Marking it synced here lost the write, so a
+        // rider thrown off in the frame his bike was moved fell where the bike had been.
+        if (body.IsStatic || !nodeWritten) body.SyncedVersion = node.TransformVersion;
         body.ShapesDirty = false;
         body.MassDirty = true;
         if (!body.IsStatic) ApplyMass(body);

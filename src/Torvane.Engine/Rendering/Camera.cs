@@ -19,17 +19,30 @@ public sealed class Camera : Component
     public Physics.LayerMask CullingMask { get; set; } = Physics.LayerMask.Everything;
     /// <summary>Draw the sky gradient (screen cameras) instead of the clear colour.</summary>
     public bool DrawSky { get; set; } = true;
+    /// <summary>
+    /// A one-time copy of this texture camera's next picture: after it next draws into <see cref="TargetTexture"/>,
+    /// the renderer copies the pixels into this texture (same size) and clears the request. Nothing happens headless.
+    /// </summary>
+    public Texture? CaptureInto { get; set; }
+
+    /// <summary>The player's draw distance caps this camera's far plane (the chase camera and menu views).</summary>
+    public bool FollowsDrawDistance { get; set; }
+
+    /// <summary>The far plane in use: <see cref="Far"/>, capped by the quality's draw distance when it follows it.</summary>
+    public float ViewDistance =>
+        FollowsDrawDistance && NodeOrNull?.Engine is { } e ? MathF.Max(Near + 1f, MathF.Min(Far, e.Quality.DrawDistance)) : Far;
 
     /// <summary>
-    /// How far it really draws: the far plane, or the end of the active scene's fog when that comes
+    /// How far it really draws: <see cref="ViewDistance"/>, or the end of the active scene's fog when that comes
     /// first, since the fog paints everything past it in the fog colour. A map view ignores fog.
     /// </summary>
     public float DrawDistance
     {
         get
         {
-            if (Orthographic || NodeOrNull?.Engine is not { } host || host.Scenes.ActiveScene?.Environment is not { } env) return Far;
-            return MathF.Max(Near + 1f, MathF.Min(Far, env.FogEnd * host.Quality.Current.FogScale + FogMargin));
+            var view = ViewDistance;
+            if (Orthographic || NodeOrNull?.Engine is not { } host || host.Scenes.ActiveScene?.Environment is not { } env) return view;
+            return MathF.Max(Near + 1f, MathF.Min(view, env.FogEnd * host.Quality.FogScale + FogMargin));
         }
     }
 

@@ -21,6 +21,51 @@ public sealed class Mesh
     /// <summary>Triangle list, three indices per triangle, clockwise seen from the front in the game's frame.</summary>
     public int[] Indices { get; set; } = [];
 
+    /// <summary>
+    /// Index counts of consecutive sub-meshes, each drawn with the renderer's material of the same index (the last
+    /// material for any beyond); null for one sub-mesh over the whole triangle list.
+    /// </summary>
+    public int[]? SubMeshes { get; set; }
+
+    public int SubMeshCount => SubMeshes?.Length ?? 1;
+
+    /// <summary>One mesh of the given meshes, each a sub-mesh in order (vertices, colours and normals concatenated).</summary>
+    public static Mesh Combine(string name, params Mesh[] parts)
+    {
+        var mesh = new Mesh(name);
+        int vertices = parts.Sum(p => p.Vertices.Length), indices = parts.Sum(p => p.Indices.Length);
+        var v = new Vector3[vertices];
+        var n = new Vector3[vertices];
+        var c = new Color[vertices];
+        var uv = new Vector2[vertices];
+        var idx = new int[indices];
+        var subs = new int[parts.Length];
+        int vo = 0, io = 0;
+        for (int k = 0; k < parts.Length; k++)
+        {
+            var p = parts[k];
+            p.Vertices.CopyTo(v, vo);
+            for (int i = 0; i < p.Vertices.Length; i++)
+            {
+                n[vo + i] = i < p.Normals.Length ? p.Normals[i] : Vector3.UnitY;
+                c[vo + i] = p.Colors != null && i < p.Colors.Length ? p.Colors[i] : Color.White;
+                uv[vo + i] = p.UV != null && i < p.UV.Length ? p.UV[i] : default;
+            }
+            for (int i = 0; i < p.Indices.Length; i++) idx[io + i] = p.Indices[i] + vo;
+            subs[k] = p.Indices.Length;
+            vo += p.Vertices.Length;
+            io += p.Indices.Length;
+        }
+        mesh.Vertices = v;
+        mesh.Normals = n;
+        mesh.Colors = c;
+        mesh.UV = uv;
+        mesh.Indices = idx;
+        mesh.SubMeshes = subs;
+        mesh.MarkChanged();
+        return mesh;
+    }
+
     /// <summary>Bumped by <see cref="MarkChanged"/>; the renderer re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
 

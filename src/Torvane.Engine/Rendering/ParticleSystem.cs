@@ -33,8 +33,8 @@ public sealed class ParticleSystem : Component
     public bool PlayOnAwake { get; set; } = true;
     /// <summary>Additive blending (fire, sparks, nitro) instead of alpha blending (smoke, dust).</summary>
     public bool Additive { get; set; }
-    /// <summary>Scales emission (quality presets).</summary>
-    public static float DensityScale { get; set; } = 1f;
+    /// <summary>Scales emission: the quality's particle density (1 outside an engine).</summary>
+    public float DensityScale => NodeOrNull?.Engine?.Quality.ParticleDensity ?? 1f;
 
     public bool IsPlaying => _playing;
     public int ParticleCount => _count;

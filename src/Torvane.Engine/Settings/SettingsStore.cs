@@ -100,6 +100,19 @@ public sealed class SettingsStore
         return text.Length <= 40 ? text : n.GetValueKind().ToString().ToLowerInvariant() + " of " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters";
     }
 
+    /// <summary>
+    /// Stores the player's value for a key and writes the file. A command-line override of the key ends
+    /// with it, so what the player just chose is what the game reads back.
+    /// </summary>
+    public void Set(string key, object value)
+    {
+        _overrides.Remove(key);
+        var node = JsonSerializer.SerializeToNode(value);
+        if (_file.TryGetPropertyValue(key, out var old) && JsonNode.DeepEquals(old, node)) return;
+        _file[key] = node;
+        Save();
+    }
+
     public string GetString(string key)
     {
         if (_overrides.TryGetValue(key, out var o)) return o;

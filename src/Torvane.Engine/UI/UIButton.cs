@@ -24,8 +24,9 @@ public sealed class UIButton : Component
 
     public UIImage? Target { get; set; }
     public Color NormalColor { get; set; } = Color.White;
-    public Color HoverColor { get; set; } = new(0.9f, 0.9f, 0.9f);
-    public Color PressedColor { get; set; } = new(0.7f, 0.7f, 0.7f);
+    /// <summary>Tints multiply the face; above 1 they lighten it (and a faint face grows more opaque under the pointer).</summary>
+    public Color HoverColor { get; set; } = new(1.15f, 1.15f, 1.15f, 1.45f);
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1.2f);
     public Color DisabledColor { get; set; } = new(0.5f, 0.5f, 0.5f, 0.6f);
     /// <summary>Reachable with arrows / stick focus navigation (off for driving pedals).</summary>
     public bool Navigable { get; set; } = true;

@@ -23,8 +23,25 @@ public sealed class UISystem
     /// <summary>Enabled canvases in drawing order (lowest sort order first).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    private float _scale = 1f;
+
+    /// <summary>
+    /// The player's UI scale on top of the window fit, clamped to [<see cref="MinScale"/>, 1]: above 1 the
+    /// canvas would be smaller than the 1280×720 reference the panels are laid out for.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinScale, 1f);
+    }
+
+    public const float MinScale = 0.6f;
+
     /// <summary>The button with keyboard/game-pad focus, if any.</summary>
     public UIButton? Focused { get; private set; }
+
+    /// <summary>Arrows, Tab, Enter and the pad leave the focus alone while set (a screen listening for a key to bind).</summary>
+    public bool NavigationPaused { get; set; }
 
     internal void AddCanvas(Canvas c)
     {
@@ -104,7 +121,7 @@ public sealed class UISystem
             if (b.IsActiveAndEnabled && b.Interactable && HitTest(p) == b) b.RaiseClick();
         }
 
-        Navigate(input);
+        if (!NavigationPaused) Navigate(input);
     }
 
     private void Navigate(InputState input)
@@ -164,6 +181,56 @@ public sealed class UISystem
             if (score < bestScore) { bestScore = score; best = b; }
         }
         if (best != null) Focused = best;
+    }
+
+    /// <summary>
+    /// Every button active on an enabled canvas, in drawing order, with its window rectangle and whether
+    /// the pointer reaches it at its centre. Allocates; for the runner's dump and layout checks.
+    /// </summary>
+    public List<ButtonSurvey> SurveyButtons()
+    {
+        var list = new List<ButtonSurvey>();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            foreach (var b in c.Node.GetComponentsInChildren<UIButton>())
+            {
+                if (!b.IsActiveAndEnabled) continue;
+                var rt = b.Node.GetComponent<RectTransform>();
+                if (rt == null) continue;
+                var rect = rt.ScreenRect;
+                list.Add(new ButtonSurvey(b, PathOf(b.Node), rect, HitTest(rect.Center) != b));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The node's path from its scene root, the form <see cref="FindByPath"/> takes.</summary>
+    public static string PathOf(Node node)
+    {
+        var parts = new List<string>();
+        for (var n = node; n != null; n = n.Parent) parts.Add(n.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    /// <summary>The runner's <c>ui</c> section: window size, UI scale, focus and every shown button.</summary>
+    internal object DumpState()
+    {
+        var buttons = SurveyButtons().Select(s => new
+        {
+            path = s.Path,
+            rect = new[] { MathF.Round(s.ScreenRect.X, 1), MathF.Round(s.ScreenRect.Y, 1), MathF.Round(s.ScreenRect.Width, 1), MathF.Round(s.ScreenRect.Height, 1) },
+            interactable = s.Button.Interactable,
+            covered = s.Covered,
+        }).ToList();
+        return new
+        {
+            window = new[] { _host.ScreenWidth, _host.ScreenHeight },
+            scale = _scale,
+            focused = Focused == null ? null : PathOf(Focused.Node),
+            buttons,
+        };
     }
 
     /// <summary>Sets or clears keyboard focus.</summary>

@@ -9,7 +9,7 @@ namespace Torvane.Game.Bike;
 /// <summary>
 /// The gameplay camera: chases the bike from behind at a fixed look-down angle and pulls in when a masked layer
 /// blocks the view, or sits at the bike's view point, or chases from far; looks at the rider after a crash;
-/// G pops the bike upright (2 s cool-down). Forwards the on-screen control setters to the bike it follows.
+/// the reset action (G) pops the bike upright (2 s cool-down). Forwards the on-screen control setters to the bike it follows.
 /// </summary>
 public sealed class BikeCamera : Component
 {
@@ -76,7 +76,7 @@ public sealed class BikeCamera : Component
         myRigidbody = target.GetComponent<Rigidbody>();
         float dt = Time.DeltaTime;
 
-        if (Input.GetKeyDown(Key.G)) RestBike();
+        if (Input.GetActionDown(InputAction.Reset)) RestBike();
         if (restTime != 0f) restTime = MathHelpers.StepTowards(restTime, 0f, dt);
 
         if (bikeScript == null || bikeScript.crash)

@@ -15,8 +15,8 @@ public sealed partial class BikeControl
 
         if (activeControl && !s.automaticGear)
         {
-            if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
-            if (Input.GetKeyDown(Key.PageDown)) ShiftDown();
+            if (Input.GetActionDown(InputAction.GearUp)) ShiftUp();
+            if (Input.GetActionDown(InputAction.GearDown)) ShiftDown();
         }
 
         steer2 = MathHelpers.AngleBlend(steer2, -(steer * s.maxSteerAngle), dt * 10f);

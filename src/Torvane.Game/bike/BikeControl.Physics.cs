@@ -147,7 +147,7 @@ public sealed partial class BikeControl
                 steer = MathHelpers.StepTowards(steer, Input.GetAxis("Horizontal"), 0.1f);
                 accel = Input.GetAxis("Vertical");
                 brake = Input.GetButton("Jump");
-                shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+                shift = Input.GetAction(InputAction.Nitro);
                 break;
             case ControlMode.touch:
                 accel = accelFwd != 0f ? accelFwd : accelBack;
@@ -262,10 +262,12 @@ public sealed partial class BikeControl
             ay = Math.Clamp(a.Y - (d - c.Radius), w.startPos.Y - travel, w.startPos.Y + travel);
             rb.AngularDrag = crash ? 0f : 10f;
             grounded = true;
+            SetSkidmarks(w, c, true);
         }
         else
         {
             grounded = false;
+            SetSkidmarks(w, c, false);
             if (w.particleSystem != null) w.particleSystem.EmissionEnabled = false;
             ay = w.startPos.Y - travel;
             if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
@@ -276,6 +278,14 @@ public sealed partial class BikeControl
             }
         }
         w.axle.LocalPosition = new Vector3(a.X, ay, a.Z);
+    }
+
+    /// <summary>The wheel's skid-mark layer (if the scene gave it one) lays marks only while the tyre is on the ground.</summary>
+    private static void SetSkidmarks(WheelComponent w, WheelCollider c, bool on)
+    {
+        // Added by the scene's marks after the bike is made, so looked for until found.
+        w.skidmarks ??= c.Node.GetComponent<WheelSkidmarks>();
+        if (w.skidmarks != null && w.skidmarks.Enabled != on) w.skidmarks.Enabled = on;
     }
 
     private void SurfaceEffects(int i, WheelComponent w, in WheelHit hit, float dt)

@@ -23,6 +23,8 @@ public sealed class BikeGUI : Component
     /// <summary>The nitro bar shows the reserve as its fill amount (the game HUD's bar) rather than as its scale.</summary>
     public bool nitroAsFill;
     public float thisAngle = -150f;
+    /// <summary>What the speed figure is multiplied by before it is shown (the player's unit); thresholds use the bike's own.</summary>
+    public float SpeedScale = 1f;
 
     private BikeControl? _bike;
 
@@ -39,7 +41,8 @@ public sealed class BikeGUI : Component
     public void Show(int currentGear, float speed, float motorRPM, float powerShift)
     {
         gearst = currentGear;
-        if (speedText != null) speedText.Text = NumberText.Of((int)speed);
+        // Another unit is a float product: a hair over keeps 60 × 4/3 at 80 instead of truncating it to 79.
+        if (speedText != null) speedText.Text = NumberText.Of((int)(SpeedScale == 1f ? speed : speed * SpeedScale + 1e-3f));
         if (GearText != null)
         {
             if (gearst > 0 && speed > 1f)

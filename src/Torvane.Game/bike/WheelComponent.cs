@@ -33,4 +33,5 @@ public sealed class WheelComponent
     internal Collider? wheelSolid;
     internal ParticleSystem? particleSystem;
     internal AudioSource? particleSound;
+    internal WheelSkidmarks? skidmarks;
 }

@@ -55,6 +55,7 @@ public sealed partial class GameManager
     private void SpawnRideBike(Template template, Vector3 position, Quaternion rotation)
     {
         Player = Node.Scene!.Instantiate(template, position, rotation);
+        RenewSkidmarks();
         ChaseCamera?.SetTarget(Player);
         bikeScript = Player.GetComponent<BikeControl>();
         ApplyControlChoice();

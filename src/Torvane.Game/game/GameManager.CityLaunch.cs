@@ -73,6 +73,8 @@ public sealed partial class GameManager
 
     public void ActiveCity()
     {
+        BeforeCityChange?.Invoke();
+        AbandonMission();
         TrafficLaneManager.Instance?.DespawnAllTraffic();
 
         if (CityObj != null)

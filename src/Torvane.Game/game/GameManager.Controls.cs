@@ -39,10 +39,13 @@ public sealed partial class GameManager
         LRBtn.SetActive(!tilt);
     }
 
-    /// <summary>P, the Pause key and a pad's Start button pause a ride and resume it.</summary>
+    /// <summary>
+    /// The pause action (P, the Pause key and a pad's Start button unless the player bound others) pauses a ride and
+    /// resumes it; not while a screen over the pause menu (settings, help) is open.
+    /// </summary>
     private void PauseKeys()
     {
-        if (!(Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Pause) || Input.GetPadButtonDown(PadButton.Start))) return;
+        if (!Input.GetActionDown(InputAction.Pause) || OverlayShown?.Invoke() == true) return;
         if (PausePanel.ActiveSelf || Screen is "Ride" or "MissionRide") Pause_Resume();
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class GameManager
 
         lockObj.SetActive(IsBikeLocked(No));
         BikeSelectionPanel.SetActive(true);
+        ShowInShowroom(No);
 
         var coinIcon = PriceTxt.Node.ChildCount > 0 ? PriceTxt.Node.GetChild(0) : null;
         if (lockObj.ActiveSelf)

@@ -44,7 +44,8 @@ public sealed partial class GameManager
             Time.TimeScale = 1f;
             SettingSounds();
             Quit_panel.SetActive(false);
-            ShowMiniMap();
+            // The dialog also opens from the menus, where no map belongs.
+            if (RideHudUp()) ShowMiniMap();
         }
         else
         {
@@ -90,13 +91,10 @@ public sealed partial class GameManager
     public void ChangeCamera() => ChaseCamera?.CameraSwitch();
 
     /// <summary>
-    /// Switches the minimap on by enabling the drawing canvas on its second child, but only during a ride
-    /// with the ride HUD up: the quit dialog and late timers call this from the menus and behind panels too.
+    /// Switches the minimap on by enabling the drawing canvas on its second child. Its frame still shows only
+    /// over a clear ride HUD (the minimap camera checks that each frame), so a call behind a panel waits for it.
     /// </summary>
-    public void ShowMiniMap()
-    {
-        if (RideHudUp()) SetMiniMapCanvas(true);
-    }
+    public void ShowMiniMap() => SetMiniMapCanvas(true);
 
     public void HideMiniMap() => SetMiniMapCanvas(false);
 

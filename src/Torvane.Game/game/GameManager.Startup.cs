@@ -83,6 +83,7 @@ public sealed partial class GameManager
 
     private void BackKey()
     {
+        if (CloseOverlay?.Invoke() == true) return;
         if (rewardPanel != null && rewardPanel.ActiveSelf) Daily.Daily_Reward_Manager.Instance?.CloseDailyReward();
         else if (PausePanel.ActiveSelf) Pause_Resume();
         else if (CitySelectionPanel.ActiveSelf)

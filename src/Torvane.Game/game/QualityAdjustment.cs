@@ -1,5 +1,6 @@
 using Torvane.Engine;
 using Torvane.Engine.Services;
+using Torvane.Game.Game.Settings;
 
 namespace Torvane.Game.Game;
 
@@ -12,16 +13,19 @@ public sealed class QualityAdjustment : Component
 
     public override void OnStart()
     {
+        var settings = Services.TryGet<GameSettings>();
         if (Prefs.GetInt(PrefsKeys.Start) == 1)
         {
-            // The engine keeps no quality level between launches; re-apply the one chosen on the first.
+            // The engine keeps no quality level between launches: the settings put back the one in use, and
+            // data folders from before them kept the first launch's choice here.
             int stored = Prefs.GetInt(PrefsKeys.QualityLevel);
-            if (stored is >= 1 and <= 4) Engine.Quality.SetLevel(stored);
+            if (settings is not { HasStoredPreset: true } && stored is >= 1 and <= 4) Engine.Quality.SetLevel(stored);
             return;
         }
         int m = Services.TryGet<IDeviceInfo>()?.SystemMemoryMB ?? 0;
         int level = LevelFor(m);
-        Engine.Quality.SetLevel(level);
+        if (settings != null) settings.ChooseFirstPreset(level);
+        else Engine.Quality.SetLevel(level);
         Prefs.SetInt(PrefsKeys.QualityLevel, level);
         Prefs.SetInt(PrefsKeys.Start, 1);
         Log.Info($"Quality level {level} chosen for {m} MB of memory.");

@@ -37,6 +37,34 @@ public class ContactEventTests : IDisposable
     }
 
     [Fact]
+    public void Collision_ShapesRebuiltWhileTouching_EndsThePair_AndTheNextHitStartsAgain()
+    {
+        // A body resting on the ground gets another collider (a crashed bike's wheel solids): its shapes are rebuilt,
+        // which drops the old contacts without Jitter's end callbacks.
+        var ground = _scene.Ground();
+        var box = _scene.Box(new Vector3(0, 1f, 0), new Vector3(1f, 0.5f, 1f), mass: 5f);
+        var log = box.AddComponent(new CollisionRecorder());
+        var extra = box.CreateChild("Extra", new Vector3(0, 0.3f, 0));
+        var solid = extra.AddComponent(new SphereCollider { Radius = 0.2f, Enabled = false });
+        _scene.Seconds(1.5f);
+        Assert.Single(log.Starts);
+
+        solid.Enabled = true;
+        _scene.Steps(3);
+        Assert.Single(log.Ends);
+        Assert.Equal(2, log.Starts.Count);
+
+        // Lifted off and dropped again: the pair ends, and the landing starts it again (a bounce may add a pair).
+        box.GetComponent<Rigidbody>()!.Position = new Vector3(0, 3f, 0);
+        _scene.Steps(3);
+        Assert.Equal(2, log.Ends.Count);
+        _scene.Seconds(2f);
+        Assert.True(log.Starts.Count >= 3, "the landing after the rebuild was never reported");
+        Assert.Equal(log.Ends.Count + 1, log.Starts.Count);
+        Assert.Same(ground.GetComponent<MeshCollider>(), log.Starts[^1].Collider);
+    }
+
+    [Fact]
     public void Collision_GoesToTheRigidbodyNodeAndTheColliderChild()
     {
         _scene.Ground();

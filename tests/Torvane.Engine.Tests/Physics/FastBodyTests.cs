@@ -45,6 +45,41 @@ public sealed class FastBodyTests : IDisposable
         Assert.True(rb.Velocity.Z < 1f, $"still moving on at {rb.Velocity.Z:F1} m/s");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void JointPull_WithinAStep_NeverDragsABodyThroughAWall(bool meshWall)
+    {
+        // A 0.3 m wall with its near face at z = 0. A light limb rests 10 cm in front of it, jointed to a heavy body
+        // behind it that flies off at 50 m/s: the joint alone throws the limb at the wall within the step, too late
+        // for the limb's continuous collision detection, which goes by the speed it had when the step began.
+        const int Layer = 20;
+        _scene.World.IgnoreLayerCollision(Layer, Layer);
+        var centre = new Vector3(0f, 1.5f, 0.15f);
+        var size = new Vector3(20f, 3f, 0.3f);
+        var wall = new Node("Wall");
+        if (meshWall) wall.AddComponent(new MeshCollider { Mesh = BoxMesh(centre, size) });
+        else wall.AddComponent(new BoxCollider { Center = centre, Size = size });
+        _scene.Add(wall);
+        var limb = _scene.Box(new Vector3(0f, 1f, -0.1f), new Vector3(0.1f, 0.1f, 0.1f), mass: 1f, layer: Layer);
+        var heavy = _scene.Box(new Vector3(0f, 1f, 1f), new Vector3(0.3f, 0.3f, 0.3f), mass: 1000f, layer: Layer);
+        var lrb = limb.GetComponent<Rigidbody>()!;
+        var hrb = heavy.GetComponent<Rigidbody>()!;
+        lrb.UseGravity = hrb.UseGravity = false;
+        limb.AddComponent(new CharacterJoint { ConnectedBody = hrb, SwingLimit = 180f, TwistLimit = 180f });
+        _scene.Steps(1);
+
+        hrb.Velocity = new Vector3(0f, 0f, 50f);
+        float deepest = float.NegativeInfinity;
+        for (int i = 0; i < 20; i++)
+        {
+            _scene.Steps(1);
+            deepest = MathF.Max(deepest, lrb.WorldCenterOfMass.Z);
+        }
+        Assert.True(hrb.Position.Z > 10f, "the heavy body should have flown off");
+        Assert.True(deepest < 0.05f, $"the limb's centre got to z = {deepest:F2}, into or through the wall");
+    }
+
     private static Mesh BoxMesh(Vector3 c, Vector3 size)
     {
         var mb = new MeshBuilder();

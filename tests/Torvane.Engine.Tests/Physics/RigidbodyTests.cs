@@ -216,6 +216,28 @@ public class RigidbodyTests : IDisposable
         Assert.Equal(-10000f, rb.Position.Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NodeMoved_InTheFrameItsShapesChange_TakesTheBodyAlong(bool kinematicUntilThen)
+    {
+        // A ragdoll limb: a body under a carrier node, its collider off. The carrier jumps away and, before any step,
+        // the limb lets go (dynamic) with its collider on, as a rider thrown off in the frame his bike was moved.
+        var carrier = _scene.Add(new Node("Carrier"));
+        var limb = carrier.CreateChild("Limb", new Vector3(0, 1f, 0));
+        var rb = limb.AddComponent(new Rigidbody { IsKinematic = kinematicUntilThen, UseGravity = false });
+        var box = limb.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 0.3f, 0.1f), Enabled = false });
+        _scene.Steps(2);
+
+        carrier.Position = new Vector3(40f, 0, 300f);
+        rb.IsKinematic = false;
+        box.Enabled = true;
+        _scene.Steps(1);
+
+        Assert.True(Vector3.Distance(new Vector3(40f, 1f, 300f), rb.Position) < 0.01f, $"the body stayed behind at {rb.Position}");
+        Assert.True(Vector3.Distance(new Vector3(40f, 1f, 300f), limb.Position) < 0.01f, $"the node was pulled back to {limb.Position}");
+    }
+
     [Fact]
     public void ScheduledMoves_ApplyAtTheNextStep()
     {

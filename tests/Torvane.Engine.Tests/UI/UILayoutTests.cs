@@ -86,7 +86,9 @@ public sealed class UILayoutTests : IDisposable
     [InlineData(1280, 720, 1f)]
     [InlineData(2560, 1440, 2f)]
     [InlineData(640, 360, 0.5f)]
-    [InlineData(1920, 720, 1.2247449f)] // a wide window blends the width and height ratios
+    [InlineData(1920, 720, 1f)] // a wide window scales by its height, so the canvas grows wider
+    [InlineData(800, 600, 0.625f)] // 4:3 scales by its width: a 1280×960 canvas
+    [InlineData(2560, 1080, 1.5f)] // 21:9: a 1707×720 canvas
     public void Canvas_ScalesTheReferenceToTheWindow(int width, int height, float scale)
     {
         var canvas = Start(width, height);

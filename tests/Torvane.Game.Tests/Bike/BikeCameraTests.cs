@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
+using Torvane.Game.Bike;
 using Torvane.Engine.Input;
 using Torvane.Engine.Physics;
 using Torvane.Game.Content.Scenes;
@@ -96,7 +97,8 @@ public sealed class BikeCameraTests
     {
         using var rig = new BikeRig();
         rig.Game.Frames(5);
-        rig.Bike.crash = true;
+        // A crash throws the rider off; a bare crash flag is cleared by the rider at once.
+        rig.Bike.Node.GetComponent<BikeCrash>()!.Crash("test");
         rig.Game.Frames(1);
         var at = rig.Camera.Node.Position;
         rig.Throttle(1);

@@ -11,9 +11,9 @@ namespace Torvane.Game.Tests.Bike;
 /// <summary>A headless test ground (or free ride in a city) with one bike on it, and helpers to ride it.</summary>
 internal sealed class BikeRig : IDisposable
 {
-    public BikeRig(int bike = 0, int? city = null)
+    public BikeRig(int bike = 0, int? city = null, IEnumerable<KeyValuePair<string, string>>? settings = null)
     {
-        Game = new HeadlessGame(launch: new GameLaunchOptions { Bike = bike, City = city });
+        Game = new HeadlessGame(settings: settings, launch: new GameLaunchOptions { Bike = bike, City = city });
         Game.Load(city == null ? TestGroundScene.Name : CityScene.Name);
         Game.Frames(2);
         Bike = Game.Get<BikeControl>();

@@ -18,10 +18,12 @@ internal sealed class CityFixture : IDisposable
     /// <param name="dataDir">Keep the store, settings and files in this folder (null: in memory).</param>
     /// <param name="clock">The wall clock the game reads (null: the machine's).</param>
     /// <param name="dailyPopup">Let the reward calendar open by itself as on a first start (otherwise it counts as seen).</param>
+    /// <param name="screen">Window size the canvases lay out for (1280×720 when not given).</param>
     public CityFixture(double videoFill = 1.0, Action<EngineHost>? prepare = null, bool generatedCities = false, string? dataDir = null,
-        Torvane.Engine.Services.IClock? clock = null, bool dailyPopup = false, params (string Key, string Value)[] settings)
+        Torvane.Engine.Services.IClock? clock = null, bool dailyPopup = false, (int Width, int Height)? screen = null,
+        params (string Key, string Value)[] settings)
     {
-        Game = new HeadlessGame(dataDir, clock: clock, settings:
+        Game = new HeadlessGame(dataDir, clock: clock, screen: screen, settings:
         [
             new("ads.video.fill_rate", videoFill.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("ads.video.seconds", "1"),

@@ -42,7 +42,8 @@ public sealed class GarageAndCityTests
         f.Click("BikeSelectionPanel/Previous");
         int last = f.Gm.DummyBikes.Count - 1;
         Assert.Equal(last, f.Gm.PlayerToSelect);
-        Assert.Equal("165", f.Gm.SpeedStat.Text.Length > 0 && last == 7 ? "165" : f.Gm.SpeedStat.Text);
+        Assert.Equal(7, last);
+        Assert.Equal("165", f.Gm.SpeedStat.Text);
         Assert.Equal(1f, f.Gm.SpeedStatImg.FillAmount);
         f.Click("BikeSelectionPanel/Next");
         Assert.Equal(0, f.Gm.PlayerToSelect);

@@ -30,12 +30,14 @@ public sealed class MinimapAndOverlayTests
         f.Click("MainMenuPanel/Play");
         f.Click("BikeSelectionPanel/PlayGarageBtn");
         f.Click("CitySelectionPanel/City0");
+        // On from the city pick, but drawn only once the ride HUD is up and clear.
+        Assert.True(MapCanvas(f).Enabled);
         f.Game.Seconds(0.5f);
-        f.Gm.ShowMiniMap();
-        Assert.False(MapCanvas(f).Enabled); // behind the ride-start loading screen
+        Assert.False(MapFrame(f).ActiveSelf);
+        Assert.False(MapCamera(f).Enabled);
         f.Game.Seconds(2f);
         f.FinishVideo();
-        f.Gm.ShowMiniMap();
+        Assert.True(MapFrame(f).ActiveSelf);
         f.Back();
         Assert.Equal("QuitConfirmation", f.Screen);
         Assert.False(MapCanvas(f).Enabled);
@@ -54,8 +56,8 @@ public sealed class MinimapAndOverlayTests
         using var f = new CityFixture();
         f.RideCity0();
         var map = Map(f);
+        // One picture, for the ride's city: the menu's backdrop city, switched on before, drew none.
         Assert.Equal(1, map.BakeCount);
-        Assert.Equal(map.HalfSpan, f.Gm.MiniMap.GetChild(0).GetComponent<Camera>()!.OrthographicSize);
         f.Gm.ShowMiniMap();
         var bike = f.Gm.Player!.Position;
         var near = bike + new Vector3(map.HalfSpan * 0.5f, 0f, map.HalfSpan * 0.5f);
@@ -98,6 +100,23 @@ public sealed class MinimapAndOverlayTests
         f.Game.Frames(3);
         Assert.Equal(2, map.BakeCount);
         Assert.True(map.Baked);
+    }
+
+    [Fact]
+    public void GarageOpenedEarlyInTheRide_TheMinimapIsBackWhenItCloses()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        // Before the mission layer's 3.5 s call.
+        f.Click("GamePlay/Garage");
+        f.Game.Seconds(4f);
+        f.Click("BikeSelectionPanel/TopBar/Back");
+        f.Game.Frames(2);
+        Assert.Equal("Ride", f.Screen);
+        Assert.True(MapCanvas(f).Enabled);
+        Assert.True(MapFrame(f).ActiveSelf);
+        Assert.True(Map(f).Baked);
+        Assert.False(MapCamera(f).Enabled);
     }
 
     [Fact]

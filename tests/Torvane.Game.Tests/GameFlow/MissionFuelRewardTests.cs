@@ -8,13 +8,6 @@ namespace Torvane.Game.Tests.GameFlow;
 [Collection(GameFlowCollection.Name)]
 public sealed class MissionFuelRewardTests
 {
-    private sealed class RecordingAnalytics : IAnalyticsService
-    {
-        public readonly List<string> Events = new();
-        public void LogEvent(string name, (string Name, string Value)[] parameters) =>
-            Events.Add(name + ":" + string.Join(",", parameters.Select(p => p.Name + "=" + p.Value)));
-    }
-
     [Theory]
     [InlineData(1, true, true, true)]
     [InlineData(20, true, true, true)]

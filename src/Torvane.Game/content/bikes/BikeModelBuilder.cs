@@ -5,7 +5,7 @@ using Torvane.Engine.Rendering;
 namespace Torvane.Game.Content.Bikes;
 
 /// <summary>
-/// Builds the low-poly bike and rider of a <see cref="BikeSpec"/>: one silhouette family per style (fairings,
+/// Builds the low-poly bike of a <see cref="BikeSpec"/> and where its rider sits: one silhouette family per style (fairings,
 /// bars, tank, seat, exhaust routing), in the bike's colours. Deterministic: the same BikeSpec gives the same meshes.
 /// </summary>
 internal static class BikeModelBuilder
@@ -18,6 +18,11 @@ internal static class BikeModelBuilder
     private static readonly Color Visor = Color.FromHex(0x15202B);
     private static readonly Color Glove = Color.FromHex(0x1A1A1A);
     private static readonly Color Screen = Color.FromHex(0x35506E);
+
+    // Shades of the paint: sides, tops, and recessed panels (the paint material's colour multiplies them).
+    private static readonly Color PaintShade = new(0.9f, 0.9f, 0.9f);
+    private static readonly Color PaintLight = Color.White;
+    private static readonly Color PaintDark = new(0.72f, 0.72f, 0.72f);
 
     public static BikeModel Build(BikeSpec s)
     {
@@ -33,6 +38,9 @@ internal static class BikeModelBuilder
         var engine = new Vector3(0, r + 0.16f, wb * 0.56f);
 
         var mb = new MeshBuilder();
+        // Painted parts go into their own builder in shades of white; the paint material gives them their colour,
+        // so the showroom can repaint a bike without rebuilding it.
+        var paint = new MeshBuilder();
 
         // Engine and frame.
         if (chopper)
@@ -62,18 +70,18 @@ internal static class BikeModelBuilder
         if (chopper)
         {
             var c = new Vector3(0, headY - 0.14f, (head.Z + seatZ) * 0.5f + 0.1f);
-            mb.Box(c, new Vector3(0.26f, 0.2f, 0.44f), s.Paint, s.Trim);
+            paint.Box(c, new Vector3(0.26f, 0.2f, 0.44f), PaintShade, PaintLight);
         }
         else if (!faired)
         {
             float len = MathF.Max(0.3f, tankFront - tankBack) * (cafe ? 1.15f : 1f);
             float h = dirt ? 0.16f : 0.22f;
             var c = new Vector3(0, sh + (dirt ? 0.0f : 0.05f), tankBack + len * 0.5f);
-            mb.Box(c, new Vector3(dirt ? 0.28f : 0.38f, h, len), s.Paint, s.Paint.Scaled(1.15f));
+            paint.Box(c, new Vector3(dirt ? 0.28f : 0.38f, h, len), PaintShade, PaintLight);
             mb.Box(c + new Vector3(0, h * 0.5f + 0.005f, 0), new Vector3(0.1f, 0.012f, len * 0.96f), s.Trim);
             if (st == BikeStyle.Naked || dirt)
                 for (int side = -1; side <= 1; side += 2)
-                    mb.Box(c + new Vector3(side * 0.2f, -0.1f, 0.08f), new Vector3(0.05f, 0.22f, len * 0.6f), dirt ? s.Trim : s.Paint.Scaled(0.8f));
+                    (dirt ? mb : paint).Box(c + new Vector3(side * 0.2f, -0.1f, 0.08f), new Vector3(0.05f, 0.22f, len * 0.6f), dirt ? s.Trim : PaintDark);
         }
 
         // Seat and tail.
@@ -81,7 +89,7 @@ internal static class BikeModelBuilder
         var seatC = new Vector3(0, sh + 0.01f, seatZ - seatLen * 0.5f + 0.2f);
         mb.Box(seatC, new Vector3(0.3f, 0.08f, seatLen), s.SeatColor, s.SeatColor.Scaled(1.3f));
         float tailZ = seatC.Z - seatLen * 0.5f;
-        if (cafe) mb.Box(new Vector3(0, sh + 0.07f, tailZ - 0.02f), new Vector3(0.28f, 0.16f, 0.16f), s.Paint, s.Trim);
+        if (cafe) paint.Box(new Vector3(0, sh + 0.07f, tailZ - 0.02f), new Vector3(0.28f, 0.16f, 0.16f), PaintShade, PaintLight);
         if (chopper)
         {
             PartKit.Tube(mb, new Vector3(-0.12f, sh, tailZ), new Vector3(-0.12f, sh + 0.45f, tailZ - 0.12f), 0.018f, Chrome);
@@ -91,7 +99,7 @@ internal static class BikeModelBuilder
         var tail = new Vector3(0, sh - 0.02f, tailZ - 0.16f);
         if (!chopper)
         {
-            PartKit.Limb(mb, new Vector3(0, sh - 0.04f, tailZ + 0.1f), tail, faired ? 0.22f : 0.18f, 0.1f, faired || dirt ? s.Paint : s.FrameColor);
+            PartKit.Limb(faired || dirt ? paint : mb, new Vector3(0, sh - 0.04f, tailZ + 0.1f), tail, faired ? 0.22f : 0.18f, 0.1f, faired || dirt ? PaintShade : s.FrameColor);
         }
         else tail = new Vector3(0, r * 2f + 0.05f, -0.18f);
         mb.Box(tail + new Vector3(0, 0, -0.03f), new Vector3(0.14f, 0.06f, 0.05f), TailRed);
@@ -101,7 +109,7 @@ internal static class BikeModelBuilder
             float a0 = (20 + i * 25) * Rotations.Deg2Rad, a1 = (20 + (i + 1) * 25) * Rotations.Deg2Rad;
             var p0 = new Vector3(0, r + MathF.Sin(a0) * (r + 0.05f), -MathF.Cos(a0) * (r + 0.05f));
             var p1 = new Vector3(0, r + MathF.Sin(a1) * (r + 0.05f), -MathF.Cos(a1) * (r + 0.05f));
-            if (!dirt) PartKit.Limb(mb, p0, p1, chopper ? 0.26f : 0.18f, 0.02f, chopper ? s.Paint : s.FrameColor);
+            if (!dirt) PartKit.Limb(chopper ? paint : mb, p0, p1, chopper ? 0.26f : 0.18f, 0.02f, chopper ? PaintShade : s.FrameColor);
         }
 
         // Bodywork by style.
@@ -110,10 +118,12 @@ internal static class BikeModelBuilder
         {
             bool hyper = st == BikeStyle.Hyper;
             var nose = new Vector3(0, headY - 0.1f, head.Z + 0.1f);
-            mb.Box(nose, new Vector3(0.46f, 0.3f, 0.42f), s.Paint, s.Paint.Scaled(1.1f));
+            paint.Box(nose, new Vector3(0.46f, 0.3f, 0.42f), PaintShade, PaintLight);
             mb.Box(nose + new Vector3(0, -0.02f, 0.24f), new Vector3(0.3f, 0.18f, 0.12f), s.Trim);
-            mb.Box(new Vector3(0, r + 0.24f, wb * 0.6f), new Vector3(0.44f, 0.32f, 0.66f), s.Paint, s.Trim);
-            mb.Box(new Vector3(0, sh + 0.02f, tankBack + 0.2f), new Vector3(0.36f, 0.2f, 0.42f), s.Paint, s.Trim);
+            paint.Box(new Vector3(0, r + 0.24f, wb * 0.6f), new Vector3(0.44f, 0.32f, 0.66f), PaintShade);
+            mb.Box(new Vector3(0, r + 0.405f, wb * 0.6f), new Vector3(0.3f, 0.012f, 0.5f), s.Trim);
+            paint.Box(new Vector3(0, sh + 0.02f, tankBack + 0.2f), new Vector3(0.36f, 0.2f, 0.42f), PaintShade, PaintLight);
+            mb.Box(new Vector3(0, sh + 0.125f, tankBack + 0.2f), new Vector3(0.1f, 0.012f, 0.4f), s.Trim);
             mb.Box(nose + new Vector3(0, 0.2f, -0.02f), new Vector3(0.34f, 0.04f, 0.3f), Rotations.Euler(-32f, 0, 0), Screen);
             for (int side = -1; side <= 1; side += 2)
             {
@@ -129,18 +139,20 @@ internal static class BikeModelBuilder
         else if (touring)
         {
             var nose = new Vector3(0, headY - 0.08f, head.Z + 0.08f);
-            mb.Box(nose, new Vector3(0.62f, 0.36f, 0.36f), s.Paint, s.Paint.Scaled(1.1f));
+            paint.Box(nose, new Vector3(0.62f, 0.36f, 0.36f), PaintShade, PaintLight);
             mb.Box(nose + new Vector3(0, 0.34f, -0.06f), new Vector3(0.44f, 0.03f, 0.42f), Rotations.Euler(-62f, 0, 0), Screen);
             mb.Box(nose + new Vector3(0, -0.06f, 0.19f), new Vector3(0.24f, 0.1f, 0.02f), Lamp);
             for (int side = -1; side <= 1; side += 2)
             {
-                mb.Box(new Vector3(side * 0.3f, r + 0.22f, 0.08f), new Vector3(0.2f, 0.34f, 0.5f), s.Paint, s.Trim);
+                paint.Box(new Vector3(side * 0.3f, r + 0.22f, 0.08f), new Vector3(0.2f, 0.34f, 0.5f), PaintShade);
+                mb.Box(new Vector3(side * 0.3f, r + 0.395f, 0.08f), new Vector3(0.2f, 0.012f, 0.5f), s.Trim);
                 var tip = new Vector3(side * 0.2f, r + 0.02f, -0.25f);
                 PartKit.Tube(mb, new Vector3(side * 0.12f, r, wb * 0.55f), new Vector3(side * 0.2f, r + 0.02f, 0.2f), 0.03f, Chrome);
                 PartKit.Tube(mb, new Vector3(side * 0.2f, r + 0.02f, 0.2f), tip, 0.055f, Chrome, 8);
                 exhaust.Add(tip);
             }
-            mb.Box(new Vector3(0, sh + 0.18f, tailZ - 0.08f), new Vector3(0.42f, 0.3f, 0.36f), s.Paint, s.Trim);
+            paint.Box(new Vector3(0, sh + 0.18f, tailZ - 0.08f), new Vector3(0.42f, 0.3f, 0.36f), PaintShade);
+            mb.Box(new Vector3(0, sh + 0.335f, tailZ - 0.08f), new Vector3(0.42f, 0.012f, 0.36f), s.Trim);
         }
         else if (chopper)
         {
@@ -173,10 +185,11 @@ internal static class BikeModelBuilder
             }
             if (exhaust.Count == 1) exhaust.Add(exhaust[0] + new Vector3(0, 0.03f, 0));
         }
-        var body = mb.Build($"bike{s.Index}-body");
+        var body = Painted($"bike{s.Index}-body", mb, paint);
 
         // Fork, bars and steering-mounted lamp: relative to the front contact point.
         mb.Clear();
+        paint.Clear();
         var headL = head - new Vector3(0, 0, wb);
         float forkR = chopper ? 0.024f : dirt ? 0.035f : 0.03f;
         for (int side = -1; side <= 1; side += 2)
@@ -213,45 +226,30 @@ internal static class BikeModelBuilder
             if (dirt) mb.Box(headL + new Vector3(0, -0.06f, 0.19f), new Vector3(0.26f, 0.24f, 0.02f), Rotations.Euler(-15f, 0, 0), Color.FromHex(0xF4F4F4));
         }
         if (dirt) mb.Box(new Vector3(0, headL.Y - 0.2f, 0.05f), new Vector3(0.16f, 0.03f, 0.56f), Rotations.Euler(8f, 0, 0), s.Trim);
-        else mb.Box(new Vector3(0, r * 2f + 0.05f, 0.02f), new Vector3(0.15f, 0.03f, r * 1.3f), faired ? s.Paint : s.FrameColor);
-        var fork = mb.Build($"bike{s.Index}-fork");
+        else (faired ? paint : mb).Box(new Vector3(0, r * 2f + 0.05f, 0.02f), new Vector3(0.15f, 0.03f, r * 1.3f), faired ? PaintShade : s.FrameColor);
+        var fork = Painted($"bike{s.Index}-fork", mb, paint);
 
         // Wheels.
         float frontW = chopper ? 0.1f : dirt ? 0.12f : 0.14f, backW = chopper ? 0.24f : dirt ? 0.14f : faired ? 0.2f : 0.17f;
         int spokes = dirt || chopper ? 10 : cafe ? 12 : 5;
-        var rim = faired ? s.Paint : chopper || cafe || dirt ? Chrome : s.Trim;
+        var rim = faired ? PaintShade : chopper || cafe || dirt ? Chrome : s.Trim;
+        var rimInto = faired ? paint : null;
         mb.Clear();
-        PartKit.Wheel(mb, r, frontW, Rubber, rim, chopper || cafe || dirt ? Chrome.Scaled(0.9f) : s.FrameColor, spokes, dirt);
+        paint.Clear();
+        PartKit.Wheel(mb, r, frontW, Rubber, rim, chopper || cafe || dirt ? Chrome.Scaled(0.9f) : s.FrameColor, spokes, dirt, rimInto);
         mb.Cylinder(new Vector3(-frontW * 0.5f - 0.03f, 0, 0), new Vector3(-frontW * 0.5f - 0.02f, 0, 0), r * 0.52f, 12, Chrome);
-        var front = mb.Build($"bike{s.Index}-front-wheel");
+        var front = Painted($"bike{s.Index}-front-wheel", mb, paint);
         mb.Clear();
-        PartKit.Wheel(mb, r, backW, Rubber, rim, chopper || cafe || dirt ? Chrome.Scaled(0.9f) : s.FrameColor, spokes, dirt);
-        var back = mb.Build($"bike{s.Index}-back-wheel");
+        paint.Clear();
+        PartKit.Wheel(mb, r, backW, Rubber, rim, chopper || cafe || dirt ? Chrome.Scaled(0.9f) : s.FrameColor, spokes, dirt, rimInto);
+        var back = Painted($"bike{s.Index}-back-wheel", mb, paint);
 
-        // Rider.
-        mb.Clear();
-        var riderHead = BuildRider(mb, s, st, seatC, seatZ, grip + new Vector3(0, 0, wb), r, wb);
-        var rider = mb.Build($"bike{s.Index}-rider");
-
-        return new BikeModel
+        var pegZ = st switch
         {
-            Body = body,
-            Fork = fork,
-            FrontWheel = front,
-            BackWheel = back,
-            Rider = rider,
-            ExhaustTips = exhaust.ToArray(),
-            TailLight = tail + new Vector3(0, 0, -0.08f),
-            HeadLight = head + new Vector3(0, -0.1f, 0.3f),
-            CameraView = riderHead + new Vector3(0, 0.04f, 0.24f),
-            RiderHead = riderHead,
-            WheelWidth = backW,
+            BikeStyle.Chopper => wb * 0.8f,
+            BikeStyle.Sport or BikeStyle.Hyper or BikeStyle.CafeRacer => seatZ + 0.14f,
+            _ => seatZ + 0.3f,
         };
-    }
-
-    /// <summary>The seated rider; returns the centre of the helmet.</summary>
-    private static Vector3 BuildRider(MeshBuilder mb, BikeSpec s, BikeStyle st, Vector3 seatC, float seatZ, Vector3 grip, float r, float wb)
-    {
         float lean = st switch
         {
             BikeStyle.Chopper => -6f,
@@ -261,43 +259,30 @@ internal static class BikeModelBuilder
             BikeStyle.Naked => 26f,
             BikeStyle.CafeRacer => 40f,
             _ => 50f,
-        } * Rotations.Deg2Rad;
-        var hips = new Vector3(0, s.SeatHeight + 0.14f, seatZ + (st == BikeStyle.Chopper ? -0.05f : 0.02f));
-        var neck = hips + new Vector3(0, MathF.Cos(lean), MathF.Sin(lean)) * 0.55f;
-        var headC = neck + new Vector3(0, 0.16f, 0.06f);
-
-        PartKit.Limb(mb, hips, neck, 0.36f, 0.22f, s.Jacket);
-        PartKit.Limb(mb, neck + new Vector3(0, -0.06f, 0), neck + new Vector3(0, 0.04f, 0.02f), 0.1f, 0.1f, s.Jacket.Scaled(0.8f));
-        mb.Cylinder(headC - new Vector3(0.13f, 0, 0), headC + new Vector3(0.13f, 0, 0), 0.14f, 10, s.Helmet);
-        mb.Box(headC + new Vector3(0, 0.02f, 0), new Vector3(0.24f, 0.24f, 0.28f), s.Helmet);
-        mb.Box(headC + new Vector3(0, 0.01f, 0.13f), new Vector3(0.22f, 0.08f, 0.06f), Visor);
-        mb.Box(headC + new Vector3(0, 0.13f, -0.02f), new Vector3(0.06f, 0.012f, 0.26f), s.Paint);
-
-        var pegZ = st switch
-        {
-            BikeStyle.Chopper => wb * 0.8f,
-            BikeStyle.Sport or BikeStyle.Hyper or BikeStyle.CafeRacer => seatZ + 0.14f,
-            _ => seatZ + 0.3f,
         };
-        float pegY = st == BikeStyle.Chopper ? r + 0.12f : r + 0.06f;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var shoulder = neck + new Vector3(side * 0.19f, -0.05f, 0);
-            var g = new Vector3(side * grip.X, grip.Y, grip.Z);
-            var elbow = Vector3.Lerp(shoulder, g, 0.5f) + new Vector3(side * 0.07f, -0.07f, 0);
-            PartKit.Limb(mb, shoulder, elbow, 0.1f, 0.1f, s.Jacket);
-            PartKit.Limb(mb, elbow, g, 0.085f, 0.085f, s.Jacket);
-            mb.Box(g, new Vector3(0.08f, 0.08f, 0.1f), Glove);
+        var seat = new RiderMounts(
+            Pelvis: new Vector3(0, sh + 0.15f, seatZ + (chopper ? -0.05f : 0.02f)),
+            Lean: lean,
+            Grip: grip,
+            Peg: new Vector3(0.2f, chopper ? r + 0.12f : r + 0.06f, pegZ),
+            Wheelbase: wb);
 
-            var hip = hips + new Vector3(side * 0.12f, -0.02f, 0);
-            var peg = new Vector3(side * 0.2f, pegY, pegZ);
-            var knee = st == BikeStyle.Chopper
-                ? new Vector3(side * 0.24f, s.SeatHeight + 0.16f, hips.Z + 0.42f)
-                : new Vector3(side * 0.22f, s.SeatHeight + (st is BikeStyle.Sport or BikeStyle.Hyper ? 0.06f : 0.0f), hips.Z + 0.4f);
-            PartKit.Limb(mb, hip, knee, 0.15f, 0.15f, s.Trousers);
-            PartKit.Limb(mb, knee, peg + new Vector3(0, 0.06f, 0), 0.12f, 0.12f, s.Trousers);
-            mb.Box(peg + new Vector3(0, 0.04f, 0.05f), new Vector3(0.1f, 0.1f, 0.22f), Glove);
-        }
-        return headC;
+        return new BikeModel
+        {
+            Body = body,
+            Fork = fork,
+            FrontWheel = front,
+            BackWheel = back,
+            Seat = seat,
+            Rake = MathF.Atan2(rake, headY) * Rotations.Rad2Deg,
+            ExhaustTips = exhaust.ToArray(),
+            TailLight = tail + new Vector3(0, 0, -0.08f),
+            HeadLight = head + new Vector3(0, -0.1f, 0.3f),
+            WheelWidth = backW,
+        };
     }
+
+    /// <summary>The frame parts and the painted parts as one mesh of two sub-meshes (the second takes the paint).</summary>
+    private static Mesh Painted(string name, MeshBuilder parts, MeshBuilder paint) =>
+        paint.VertexCount == 0 ? parts.Build(name) : Mesh.Combine(name, parts.Build(name), paint.Build(name + "-paint"));
 }

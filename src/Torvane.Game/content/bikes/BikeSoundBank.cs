@@ -26,6 +26,8 @@ internal sealed class BikeSoundBank
     public static AudioClip Skid => Shared.Value.Skid;
     public static AudioClip Gravel => Shared.Value.Gravel;
     public static AudioClip Grass => Shared.Value.Grass;
+    public static AudioClip Fall => Shared.Value.Fall;
+    public static AudioClip Scrape => Shared.Value.Scrape;
 
     public static BikeSoundBank For(BikeSpec s) => Cache.GetOrAdd(s.Index, _ => new BikeSoundBank(s));
 
@@ -37,5 +39,8 @@ internal sealed class BikeSoundBank
         public readonly AudioClip Skid = SoundSynth.HissLoop("bike-skid", 0.8f, 2200f, 0.4f, 13);
         public readonly AudioClip Gravel = SoundSynth.HissLoop("bike-gravel", 0.7f, 700f, 0.35f, 17);
         public readonly AudioClip Grass = SoundSynth.HissLoop("bike-grass", 0.9f, 1400f, 0.22f, 19);
+        // A crash: a heavier thump than a knock, and the bike sliding on its side after it.
+        public readonly AudioClip Fall = SoundSynth.Crash("bike-fall", 0.95f, 29);
+        public readonly AudioClip Scrape = SoundSynth.NoiseBurst("bike-scrape", 1.4f, 3200f, 2.2f, 0.45f, 31);
     }
 }

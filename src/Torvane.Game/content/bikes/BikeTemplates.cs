@@ -9,7 +9,7 @@ namespace Torvane.Game.Content.Bikes;
 
 /// <summary>
 /// Bike templates: each builds a fresh bike node tree with its rigid body, colliders, <see cref="BikeControl"/>,
-/// model, seated rider, camera view point, brake light, nitro exhaust, sounds and surface table.
+/// model (its paint from the garage), rider with animator and ragdoll, crash detection, camera view point, brake light, nitro exhaust, sounds and surface table.
 /// The root's origin is on the ground midway between the wheels.
 /// </summary>
 public static class BikeTemplates
@@ -40,25 +40,31 @@ public static class BikeTemplates
         trigger.Tag = "Player_collider";
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 1.2f, wb + 0.5f) });
 
+        var paint = BikePaint.NewMaterial(spec.Paint);
         var body = Child(root, "MainBody", new Vector3(0, 0, -wb * 0.5f));
-        Renderer(body, model.Body);
+        Renderer(body, model.Body, paint);
+        body.AddComponent(new CarColor { car_color = spec.Paint, car_main_color = BikePaint.Reference });
+        body.AddComponent(new StoredPaint { bikeIndex = spec.Index });
 
+        // The bars turn about the raked head tube, through the front contact: the handlebar node leans back by the
+        // rake (its up axis is the steering axis) and its fork child leans forward again, so at rest nothing moves.
         var steer = Child(body, "Steer", new Vector3(0, 0, wb));
-        Renderer(steer, model.Fork);
-        var axleFront = Child(steer, "AxleFront", new Vector3(0, r, 0));
+        steer.LocalRotation = Rotations.Euler(-model.Rake, 0, 0);
+        var fork = Child(steer, "Fork", Vector3.Zero);
+        fork.LocalRotation = Rotations.Euler(model.Rake, 0, 0);
+        Renderer(fork, model.Fork, paint);
+        var axleFront = Child(fork, "AxleFront", new Vector3(0, r, 0));
         var wheelFront = Child(axleFront, "WheelFront", Vector3.Zero);
-        Renderer(wheelFront, model.FrontWheel);
+        Renderer(wheelFront, model.FrontWheel, paint);
         wheelFront.AddComponent(new SphereCollider { Radius = r, Enabled = false });
 
         var axleBack = Child(body, "AxleBack", new Vector3(0, r, 0));
         var wheelBack = Child(axleBack, "WheelBack", Vector3.Zero);
-        Renderer(wheelBack, model.BackWheel);
+        Renderer(wheelBack, model.BackWheel, paint);
         wheelBack.AddComponent(new SphereCollider { Radius = r, Enabled = false });
 
-        var rider = Child(body, "Rider", Vector3.Zero);
-        Renderer(rider, model.Rider);
-
-        var view = Child(body, "CameraView", model.CameraView);
+        var rider = RiderBuilder.Build(spec, model.Seat, body, fork);
+        var view = Child(body, "CameraView", rider.HeadInBody + new Vector3(0, 0.04f, 0.24f));
         view.LocalRotation = Rotations.Euler(8f, 0, 0);
 
         // The brake light runs up to intensity 8 at a stop. The lamp's lens carries the brightness (its emission
@@ -93,6 +99,8 @@ public static class BikeTemplates
         var crashSound = Source(sounds, BikeSoundBank.Crash, false, 0.8f, false);
         var nitro = Source(sounds, BikeSoundBank.Nitro, true, 0f, false);
         var gear = Source(sounds, BikeSoundBank.GearChange, false, 0.5f, false);
+        // The engine slider moves the engine's layers and the nitro hiss; everything else follows the effects one.
+        foreach (var engineSound in (AudioSource[])[idle, low, high, nitro]) engineSound.Group = AudioGroup.Engine;
 
         var gears = (float[])spec.Gears.Clone();
         root.AddComponent(new BikeControl
@@ -116,7 +124,8 @@ public static class BikeTemplates
             bikeSetting = new BikeControl.BikeSetting
             {
                 hitGround = SurfaceTable.Create(),
-                bikerMan = rider,
+                // The camera's crash view follows the pelvis, the root of the tumbling body.
+                bikerMan = rider.Pelvis,
                 cameraSwitchView = [view],
                 MainBody = body,
                 bikeSteer = steer,
@@ -138,6 +147,8 @@ public static class BikeTemplates
                 shiftCentre = new Vector3(0f, 0.15f, 0f),
             },
         });
+        root.AddComponent(new BikeAnimation { ikActive = true, IKPoints = rider.Targets, myBike = root, player = rider.Root });
+        root.AddComponent(new BikeCrash { fallSound = Source(sounds, BikeSoundBank.Fall, false, 1f, false), scrapeSound = Source(sounds, BikeSoundBank.Scrape, false, 0.7f, false) });
         return root;
     }
 
@@ -149,8 +160,12 @@ public static class BikeTemplates
         return n;
     }
 
-    private static void Renderer(Node n, Mesh mesh) =>
-        n.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(mesh.Name, Color.White) { VertexColors = true } });
+    /// <summary>A part's renderer; a mesh with a paint sub-mesh draws it with the bike's one paint material.</summary>
+    private static void Renderer(Node n, Mesh mesh, Material paint)
+    {
+        var own = new Material(mesh.Name, Color.White) { VertexColors = true };
+        n.AddComponent(new MeshRenderer { Mesh = mesh, Materials = mesh.SubMeshCount > 1 ? [own, paint] : [own] });
+    }
 
     private static AudioSource Source(Node n, AudioClip clip, bool loop, float volume, bool playOnAwake) =>
         n.AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnAwake = playOnAwake });

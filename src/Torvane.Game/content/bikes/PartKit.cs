@@ -34,9 +34,9 @@ internal static class PartKit
 
     /// <summary>
     /// A wheel about the x axis centred at the origin: tyre, a rim disc on each side and spokes that stand out,
-    /// so the spin reads at a glance.
+    /// so the spin reads at a glance. The rim disc goes into <paramref name="rimInto"/> when given (a painted rim).
     /// </summary>
-    public static void Wheel(MeshBuilder mb, float radius, float width, Color tyre, Color rim, Color spoke, int spokes, bool knobbly = false)
+    public static void Wheel(MeshBuilder mb, float radius, float width, Color tyre, Color rim, Color spoke, int spokes, bool knobbly = false, MeshBuilder? rimInto = null)
     {
         float hw = width * 0.5f;
         mb.Cylinder(new Vector3(-hw, 0, 0), new Vector3(hw, 0, 0), radius, 18, tyre);
@@ -50,7 +50,7 @@ internal static class PartKit
             }
         }
         float rimR = radius * 0.72f;
-        mb.Cylinder(new Vector3(-hw - 0.004f, 0, 0), new Vector3(hw + 0.004f, 0, 0), rimR, 16, rim);
+        (rimInto ?? mb).Cylinder(new Vector3(-hw - 0.004f, 0, 0), new Vector3(hw + 0.004f, 0, 0), rimR, 16, rim);
         mb.Cylinder(new Vector3(-hw - 0.012f, 0, 0), new Vector3(hw + 0.012f, 0, 0), radius * 0.16f, 8, spoke);
         for (int i = 0; i < spokes; i++)
         {

@@ -6,6 +6,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Missions;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
+using Torvane.Game.Game.Settings;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.Bikes;
 using Torvane.Game.Content.Cities;
@@ -55,7 +56,7 @@ public static class CitySceneBuilder
 
         var camera = scene.CreateNode("Main Camera", new Vector3(0, 6, -20));
         camera.Tag = "MainCamera";
-        camera.AddComponent(new Camera { FieldOfView = 60, Near = 0.3f, Far = 1200 });
+        camera.AddComponent(new Camera { FieldOfView = 60, Near = 0.3f, Far = 1500, FollowsDrawDistance = true });
         camera.AddComponent(new BikeCamera { lineOfSightMask = LayerMask.GetMask("Buildings") });
         gm.mainCamera = camera;
 
@@ -67,10 +68,11 @@ public static class CitySceneBuilder
         yield return 0.15f;
 
         var points = scene.CreateNode("CityPoints");
+        var missions = new MissionContent();
         var net = scene.CreateNode("SafetyNet").AddComponent(new SafetyNet { netHeight = -CityScene.SafetyNetDepth });
         if (scene.Host.Settings.GetString(CitiesSetting) != "simple")
         {
-            foreach (var p in BuildCities(scene, gm, points, sun, traffic, net)) yield return p;
+            foreach (var p in BuildCities(scene, gm, points, sun, traffic, net, missions)) yield return p;
         }
         else for (int i = 0; i < 5; i++)
         {
@@ -78,31 +80,35 @@ public static class CitySceneBuilder
             gm.position_to_create_player.Add(Point(points, $"Spawn{i}", places.SpawnPoint));
             gm.CityRespawnPoints.Add(places.Respawn.Select((p, k) => Point(points, $"Respawn{i}_{k}", p)).ToList());
             gm.CityWaterRespawnPoints.Add(places.WaterRespawn.Select((p, k) => Point(points, $"Water{i}_{k}", p)).ToList());
+            missions.AddCity(i, places.Network, places.SpawnPoint.Position, places.WaterRespawn.Select(n => n.Position).ToList(), places.Cash, StandInCities.MissionScale);
             if (i == 0)
             {
-                gm.City0Template = new Template("City0", () => StandInCities.Build(0, out _));
+                gm.City0Template = new Template("City0", () => DressMissions(StandInCities.Build(0, out _), missions, 0));
                 continue;
             }
-            scene.Add(city);
+            scene.Add(DressMissions(city, missions, i));
             city.SetActive(false);
             gm.City[i] = city;
             yield return 0.15f + 0.15f * i;
         }
 
-        gm.missions = StandInMissions.Templates();
-        gm.MissionsDescription = StandInMissions.Descriptions();
+        missions.Install(gm, scene.CreateNode("WaypointCircuits"), scene.Host.Log.Warn);
 
         gm.MiniMap = RewardOverlaysBuilder.BuildMinimap(scene);
         var canvas = UiKit.Canvas();
         scene.Add(canvas);
+        var overlays = canvas.AddComponent(new MenuOverlays());
         GamePlayHudBuilder.Build(canvas, gm);
-        MainMenuPanelBuilder.Build(canvas, gm);
+        MainMenuPanelBuilder.Build(canvas, gm, overlays);
         GaragePanelBuilder.Build(canvas, gm);
-        CitySelectionPanelBuilder.Build(canvas, gm);
+        var cityCards = CitySelectionPanelBuilder.Build(canvas, gm);
         MissionPanelsBuilder.Build(canvas, gm);
         FuelPanelsBuilder.Build(canvas, gm);
-        PauseQuitPanelsBuilder.Build(canvas, gm);
+        PauseQuitPanelsBuilder.Build(canvas, gm, overlays);
+        MenuOverlaysBuilder.Build(canvas, gm, overlays, scene.Host, scene.Host.Services.Get<GameSettings>());
         RewardOverlaysBuilder.Build(canvas, gm);
+        MissionHudBuilder.MinimapDots(gm);
+        MissionHudBuilder.Arrow(scene);
         CityButtonHooks.Bind(canvas, gm);
         ConsentPanelBuilder.Build(scene);
         DailyRewardPanelBuilder.Build(scene, canvas, gm);
@@ -110,6 +116,15 @@ public static class CitySceneBuilder
         XpromoManagerBuilder.Ensure(scene);
         // The splash covers everything, the calendar that may open at start included.
         gm.newLoadingPanel.SetAsLastSibling();
+        var stage = scene.CreateNode("MenuStage");
+        var thumbnails = stage.AddComponent(new CityThumbnails { Flow = gm, Cards = cityCards });
+        stage.AddComponent(new MenuBackdrop
+        {
+            Flow = gm,
+            Thumbnails = thumbnails,
+            BikeName = gm.MainMenuPanel.Find("BikeCard/Name")?.GetComponent<Engine.UI.UIText>(),
+            BikeClass = gm.MainMenuPanel.Find("BikeCard/Class")?.GetComponent<Engine.UI.UIText>(),
+        });
         yield return 0.95f;
 
         gm.bikeHud = controller.AddComponent(new BikeGUI
@@ -122,7 +137,7 @@ public static class CitySceneBuilder
     }
 
     /// <summary>Builds the five generated cities, reporting progress from 0.15 to 0.9.</summary>
-    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, TrafficLaneManager traffic, SafetyNet net)
+    private static IEnumerable<float> BuildCities(Scene scene, GameManager gm, Node points, Light sun, TrafficLaneManager traffic, SafetyNet net, MissionContent missions)
     {
         for (int i = 0; i < CityCatalog.Count; i++)
         {
@@ -135,13 +150,14 @@ public static class CitySceneBuilder
             gm.position_to_create_player.Add(Point(points, $"Spawn{i}", info.SpawnPoint));
             gm.CityRespawnPoints.Add(info.RespawnPoints.Select((p, k) => Point(points, $"Respawn{i}_{k}", p)).ToList());
             gm.CityWaterRespawnPoints.Add(info.WaterRespawnPoints.Select((p, k) => Point(points, $"Water{i}_{k}", p)).ToList());
+            missions.AddCity(i, info.Network, info.SpawnPoint.Position, info.WaterRespawnPoints.Select(n => n.Position).ToList(), info.CashPlaces);
             if (i == 0)
             {
                 // City 0 is built anew at each selection; this first build only gave its places.
-                gm.City0Template = new Template("City0", () => Dress(CityCatalog.Generator(0).Build(CityScene.CitySeed), sun));
+                gm.City0Template = new Template("City0", () => Dress(CityCatalog.Generator(0).Build(CityScene.CitySeed), sun, missions));
                 continue;
             }
-            var root = Dress(info, sun);
+            var root = Dress(info, sun, missions);
             scene.Add(root);
             root.SetActive(false);
             gm.City[i] = root;
@@ -155,7 +171,7 @@ public static class CitySceneBuilder
     }
 
     /// <summary>Adds the mission layer and the city's sky to a generated city.</summary>
-    private static Node Dress(CityInfo info, Light sun)
+    private static Node Dress(CityInfo info, Light sun, MissionContent missions)
     {
         var root = info.Root;
         root.AddComponent(new CityAtmosphere { Palette = info.Palette, Sun = sun });
@@ -178,7 +194,15 @@ public static class CitySceneBuilder
         holder.pickUps = new Node("Pickups");
         holder.pickUps.SetParent(layer, false);
         holder.ramps = info.StuntRamps;
+        missions.Dress(holder, info.Index);
         return root;
+    }
+
+    private static Node DressMissions(Node city, MissionContent missions, int index)
+    {
+        var holder = city.GetComponentInChildren<MissionObj>(true);
+        if (holder != null) missions.Dress(holder, index);
+        return city;
     }
 
     private static Node Point(Node parent, string name, Node source)

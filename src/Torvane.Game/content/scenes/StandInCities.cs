@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
+using Torvane.Game.Content.Cities;
 using Torvane.Game.Missions;
 
 using Torvane.Game.Content.UI;
@@ -14,7 +15,11 @@ namespace Torvane.Game.Content.Scenes;
 /// </summary>
 public static class StandInCities
 {
-    public sealed record Places(Node SpawnPoint, List<Node> Respawn, List<Node> WaterRespawn);
+    /// <summary>The spawn and respawn points, the lane network the missions are laid on, and cash places on its lanes.</summary>
+    public sealed record Places(Node SpawnPoint, List<Node> Respawn, List<Node> WaterRespawn, RoadNetwork Network, List<Vector3> Cash);
+
+    /// <summary>Mission routes here are this fraction of a real city's: the stand-ins are 800 m across.</summary>
+    public const float MissionScale = 0.45f;
 
     private static readonly (uint Ground, uint Block, uint Roof)[] Palette =
     [
@@ -74,8 +79,27 @@ public static class StandInCities
         var water = new List<Node>();
         Vector3[] shore = [new(80, 0.1f, 120), new(120, 0.1f, 80), new(160, 0.1f, 120)];
         for (int i = 0; i < shore.Length; i++) water.Add(Child(root, "WaterRespawn" + i, shore[i]));
-        places = new Places(spawn, respawn, water);
+        var network = Network();
+        var cash = CityPlaces.Spread(CityPlaces.LaneMidpoints(network), spawn.Position, 12).Select(p => p + new Vector3(0f, 1f, 0f)).ToList();
+        places = new Places(spawn, respawn, water, network, cash);
         return root;
+    }
+
+    /// <summary>The lanes of a 3 × 3 street grid 300 m apart over the flat ground (its middle streets are the drawn cross).</summary>
+    private static RoadNetwork Network()
+    {
+        var g = new RoadGraph();
+        var ids = new int[3, 3];
+        for (int x = 0; x < 3; x++)
+            for (int z = 0; z < 3; z++)
+                ids[x, z] = g.AddNode(new Vector3((x - 1) * 300f, 0f, (z - 1) * 300f));
+        for (int x = 0; x < 3; x++)
+            for (int z = 0; z < 3; z++)
+            {
+                if (x < 2) g.AddEdge(ids[x, z], ids[x + 1, z]);
+                if (z < 2) g.AddEdge(ids[x, z], ids[x, z + 1]);
+            }
+        return new RoadNetworkBuilder().Build(g);
     }
 
     private static Node Child(Node parent, string name, Vector3 at)

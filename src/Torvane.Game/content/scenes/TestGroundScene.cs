@@ -75,6 +75,7 @@ public static class TestGroundScene
 
         var launch = scene.Host.Services.TryGet<GameLaunchOptions>() ?? TorvaneGame.Launch;
         var bike = scene.Instantiate(BikeTemplates.For(launch.Bike ?? 0), Start, Quaternion.Identity);
+        Skidmarks.Create(scene);
         var hud = BikeHudBuilder.Build();
         scene.Add(hud.Canvas);
         var control = bike.GetComponent<BikeControl>()!;

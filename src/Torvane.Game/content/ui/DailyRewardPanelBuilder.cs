@@ -73,7 +73,8 @@ public static class DailyRewardPanelBuilder
         reminder.reminderStatus = UiKit.Label(body, "ReminderText", "Ask for a reminder and your desktop tells you when the next chest is ready.",
             Screens.BottomLeft, new Vector2(270, -24), new Vector2(790, 52), 20, TextAlign.MiddleLeft);
 
-        daily.mainTimer = ChestButton(gm.MainMenuPanel, "DailyChest", Screens.TopLeft, new Vector2(30, 30), new Vector2(230, 86), daily, large: true);
+        // Top right: the menu's card holds the left side, and the cross-promotion banner sits lower on the right.
+        daily.mainTimer = ChestButton(gm.MainMenuPanel, "DailyChest", Screens.TopRight, new Vector2(-40, 30), new Vector2(230, 86), daily, large: true);
         daily.CashmainTimer = ChestButton(gm.GamePlay, "DailyChest", Screens.Top, new Vector2(200, 90), new Vector2(190, 40), daily, large: false);
 
         node.AddComponent(daily);

@@ -75,27 +75,9 @@ public static class GamePlayHudBuilder
         UiKit.Button(modes, "Tilt", "Tilt", Screens.Bottom, Vector2.Zero, new Vector2(110, 52), () => gm.ControlType(true), Screens.HudFace, 20);
 
         // Mission pieces, shown by the mission components.
-        gm.Timer_text_obj = Piece(hud, "Timer_text_obj", "0:00", new Vector2(0, 140));
-        gm.checkPointBar = Piece(hud, "checkPointBar", "0/0", new Vector2(-170, 140));
-        gm.collectedText = Piece(hud, "collectedText", "0", new Vector2(170, 140));
-        var dist = UiKit.Panel(hud, "dist_bar_enemy", Screens.Top, new Vector2(0, 198), new Vector2(300, 44), radius: 12);
-        gm.distText = UiKit.Label(dist, "distText", "0 m", Screens.Center, Vector2.Zero, new Vector2(280, 40), 24, bold: true);
-        dist.SetActive(false);
-        gm.dist_bar_enemy = dist;
-        var health = UiKit.Panel(hud, "health_bar_enemy", Screens.Top, new Vector2(0, 248), new Vector2(300, 30), radius: 10);
-        gm.enemyHealthImage = UiKit.Bar(health, "enemyHealthImage", Screens.Center, Vector2.Zero, new Vector2(280, 14), Screens.Danger, 1);
-        health.SetActive(false);
-        gm.health_bar_enemy = health;
+        MissionHudBuilder.Build(hud, gm);
 
         // Keys and pad buttons ride the bike: the HUD's buttons are for the pointer, never for focus navigation.
         foreach (var b in hud.GetComponentsInChildren<UIButton>(true)) b.Navigable = false;
-    }
-
-    private static Node Piece(Node hud, string name, string text, Vector2 at)
-    {
-        var p = UiKit.Panel(hud, name, Screens.Top, at, new Vector2(150, 48), radius: 12);
-        UiKit.Label(p, "Text", text, Screens.Center, Vector2.Zero, new Vector2(140, 44), 28, bold: true);
-        p.SetActive(false);
-        return p;
     }
 }

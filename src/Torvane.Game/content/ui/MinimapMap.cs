@@ -7,7 +7,7 @@ using Torvane.Game.Game;
 namespace Torvane.Game.Content.UI;
 
 /// <summary>
-/// The minimap: a picture of the whole city drawn once, straight down, when the city comes on, of which
+/// The minimap: a picture of the whole city drawn once, straight down, when a ride in it begins, of which
 /// the map shows the square around the ride bike, north up, with live markers over it. Drawing the city
 /// a second time every frame for a 200-pixel map cost more than the rest of the ride HUD together.
 /// Markers are asked for each frame with <see cref="Mark"/>.
@@ -32,9 +32,6 @@ public sealed class MinimapMap : Component
     /// <summary>The top-down camera that draws the city's picture; on for one frame per bake.</summary>
     public Camera? BakeCamera;
 
-    /// <summary>A camera that never draws; its size is the map's half span (north up), for code that scales things onto the map.</summary>
-    public Camera? ViewCamera;
-
     /// <summary>The image that shows the picture.</summary>
     public UIImage? MapImage;
 
@@ -46,6 +43,7 @@ public sealed class MinimapMap : Component
     public readonly List<UIImage> DotImages = new();
 
     private readonly Marker[] _marks = new Marker[32];
+    private CityMapArea? _pending;
     private int _markCount;
     private int _bakeFrames;
     private Vector2 _bakeMin, _bakeSize;
@@ -65,10 +63,22 @@ public sealed class MinimapMap : Component
     /// <summary>Bakes that the map asked for so far.</summary>
     public int BakeCount { get; private set; }
 
-    public override void OnStart()
+    public override void OnStart() => _pending ??= Node.Scene?.FindObjectOfType<CityMapArea>();
+
+    /// <summary>
+    /// A city came on: its picture is drawn once a ride bike is in it. The menu's backdrop and the city cards'
+    /// pictures switch cities on too, and are never shown on the map.
+    /// </summary>
+    public void CityShown(CityMapArea area)
     {
-        var area = Node.Scene?.FindObjectOfType<CityMapArea>();
-        if (area != null && !Baked && _bakeFrames == 0) Bake(area);
+        _pending = area;
+        Baked = false;
+    }
+
+    /// <summary>A city went off; a picture still waiting for it is dropped.</summary>
+    public void CityHidden(CityMapArea area)
+    {
+        if (_pending == area) _pending = null;
     }
 
     /// <summary>Draws the picture of <paramref name="area"/> at the end of this frame; the map shows it from the next.</summary>
@@ -82,7 +92,6 @@ public sealed class MinimapMap : Component
         var centre = (area.Min + area.Max) * 0.5f;
         _bakeSize = new Vector2(side);
         _bakeMin = centre - _bakeSize * 0.5f;
-        if (ViewCamera != null) ViewCamera.OrthographicSize = HalfSpan;
         var cam = BakeCamera.Node;
         cam.Position = new Vector3(centre.X, area.Top + 50f, centre.Y);
         cam.Rotation = Rotations.Euler(90, 0, 0);
@@ -117,6 +126,11 @@ public sealed class MinimapMap : Component
             Baked = true;
         }
         var gm = GameManager.Instance;
+        if (_pending != null && gm?.Player is { IsDestroyed: false } && _pending.IsActiveAndEnabled)
+        {
+            Bake(_pending);
+            _pending = null;
+        }
         bool clear = gm != null && gm.RideHudClear();
         if (Frame != null && Frame.ActiveSelf != clear) Frame.SetActive(clear);
         var bike = gm?.Player;

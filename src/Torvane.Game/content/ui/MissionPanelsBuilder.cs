@@ -15,6 +15,7 @@ public static class MissionPanelsBuilder
         var body = UiKit.Panel(offer, "Body", Screens.Center, Vector2.Zero, new Vector2(640, 380), radius: 22);
         gm.MissionNoText = UiKit.Label(body, "MissionNoText", "MISSION NO 1", Screens.Top, new Vector2(0, 22), new Vector2(600, 54), 38, bold: true, color: UiKit.Accent);
         gm.MissionsDescriptionText = UiKit.Label(body, "MissionsDescriptionText", "", Screens.Top, new Vector2(0, 90), new Vector2(580, 170), 26, TextAlign.TopCenter);
+        gm.MissionsDescriptionText.WordWrap = true;
         gm.MissionsDescriptionText.Node.AddComponent(new TextAnimation());
         UiKit.Button(body, "Go", "GO", Screens.Bottom, new Vector2(110, -28), new Vector2(200, 66), gm.Go, Screens.Go, 32);
         UiKit.Button(body, "Skip", "Skip", Screens.Bottom, new Vector2(-110, -28), new Vector2(200, 66), gm.Continue, Screens.Secondary, 28);
@@ -29,7 +30,7 @@ public static class MissionPanelsBuilder
         gm.MC_Panel = won;
 
         var (lost, lcard) = Screens.Dialog(canvas, "MF_Panel", new Vector2(560, 280), "MISSION FAILED");
-        UiKit.Label(lcard, "Text", "Time is up. Try it again from its marker.", Screens.Top, new Vector2(0, 96), new Vector2(520, 40), 24);
+        UiKit.Label(lcard, "Text", "Out of time, or the target got away. Try again from its marker.", Screens.Top, new Vector2(0, 96), new Vector2(520, 40), 24);
         UiKit.Button(lcard, "Continue", "Continue", Screens.Bottom, new Vector2(0, -26), new Vector2(260, 66), gm.ContinueAD, Screens.Secondary, 30);
         gm.MF_Panel = lost;
 

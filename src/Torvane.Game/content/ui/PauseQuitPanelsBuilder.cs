@@ -7,14 +7,17 @@ namespace Torvane.Game.Content.UI;
 /// <summary>The pause menu (with the scene reloads and the sound toggle) and the quit confirmation.</summary>
 public static class PauseQuitPanelsBuilder
 {
-    public static void Build(Node canvas, GameManager gm)
+    public static void Build(Node canvas, GameManager gm, MenuOverlays overlays)
     {
-        var (pause, card) = Screens.Dialog(canvas, "PausePanel", new Vector2(520, 470), "PAUSED");
+        var (pause, card) = Screens.Dialog(canvas, "PausePanel", new Vector2(520, 500), "PAUSED");
         UiKit.Button(card, "Resume", "Resume", Screens.Top, new Vector2(0, 96), new Vector2(380, 66), gm.Pause_Resume, Screens.Go, 30);
         UiKit.Button(card, "Garage", "Garage", Screens.Top, new Vector2(-97, 178), new Vector2(186, 56), gm.GotoBikeSelection, Screens.Secondary);
         UiKit.Button(card, "Cities", "Cities", Screens.Top, new Vector2(97, 178), new Vector2(186, 56), gm.GotoCitySelection, Screens.Secondary);
-        UiKit.Button(card, "MainMenu", "Main menu", Screens.Top, new Vector2(0, 250), new Vector2(380, 56), gm.BackToMainMenu, Screens.Secondary);
-        SoundToggleBuilder.Build(card, gm, Screens.Bottom, new Vector2(0, -40), primary: false);
+        UiKit.Button(card, "Settings", "Settings", Screens.Top, new Vector2(-97, 244), new Vector2(186, 56), overlays.OpenSettings, Screens.Secondary);
+        UiKit.Button(card, "Controls", "Controls", Screens.Top, new Vector2(97, 244), new Vector2(186, 56), overlays.OpenHelp, Screens.Secondary);
+        UiKit.Button(card, "Photo", "Photo mode", Screens.Top, new Vector2(-97, 310), new Vector2(186, 56), overlays.OpenPhotoMode, Screens.Secondary);
+        UiKit.Button(card, "MainMenu", "Main menu", Screens.Top, new Vector2(97, 310), new Vector2(186, 56), gm.BackToMainMenu, Screens.Secondary);
+        SoundToggleBuilder.Build(card, gm, Screens.Bottom, new Vector2(0, -32), primary: false);
         gm.PausePanel = pause;
 
         var (quit, qcard) = Screens.Dialog(canvas, "Quit_panel", new Vector2(520, 190), "Leave the game?");

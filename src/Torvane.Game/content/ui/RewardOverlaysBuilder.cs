@@ -46,26 +46,23 @@ public static class RewardOverlaysBuilder
     /// <summary>Side of the city picture in pixels: about a metre a pixel over the largest city.</summary>
     public const int MapPictureSize = 2048;
 
-    /// <summary>The minimap: the city's picture with its top-down camera (first child) and its own canvas (second).</summary>
+    /// <summary>The minimap: its map component (first child), its own canvas (second) and the camera that draws the city's picture (third).</summary>
     public static Node BuildMinimap(Scene scene)
     {
         var root = scene.CreateNode("MiniMap");
         // Off the edge of the city the picture clamps to its open margin instead of repeating the far side.
         var picture = new RenderTexture("minimap", MapPictureSize, MapPictureSize) { Retained = true, Repeat = false };
-        var camNode = new Node("MinimapCamera");
-        camNode.Rotation = Rotations.Euler(90, 0, 0);
-        // Never draws: it describes the square the map shows round the bike, for code that places things on it.
-        var view = camNode.AddComponent(new Camera { Orthographic = true, OrthographicSize = MinimapMap.DefaultHalfSpan, CullingMask = MapLayers, DrawSky = false });
-        view.Enabled = false;
+        var mapNode = new Node("MinimapMap");
         var bakeNode = new Node("BakeCamera");
+        bakeNode.Rotation = Rotations.Euler(90, 0, 0);
         var camera = bakeNode.AddComponent(new Camera
         {
             Orthographic = true, OrthographicSize = 90, TargetTexture = picture, Depth = -10, Near = 1, Far = 600,
             CullingMask = MapLayers, DrawSky = false, ClearColor = new Color(0.15f, 0.2f, 0.25f),
         });
         camera.Enabled = false;
-        var map = camNode.AddComponent(new MinimapMap { BakeCamera = camera, ViewCamera = view });
-        camNode.SetParent(root, false);
+        var map = mapNode.AddComponent(new MinimapMap { BakeCamera = camera });
+        mapNode.SetParent(root, false);
 
         // Below the main canvas, so every full-screen panel and dialog there covers it.
         var canvas = UiKit.Canvas("MinimapCanvas", -1);
@@ -74,7 +71,7 @@ public static class RewardOverlaysBuilder
         var image = UiKit.Box(frame, "Map", Screens.Center, Vector2.Zero, new Vector2(200, 200));
         map.MapImage = image.AddComponent(new UIImage { Texture = picture, CornerRadius = 12, RaycastTarget = false });
         var dots = UiKit.Box(frame, "Markers", Screens.Center, Vector2.Zero, new Vector2(200, 200));
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < 32; i++)
         {
             var dot = UiKit.Box(dots, "Dot" + i, Screens.Center, Vector2.Zero, new Vector2(12, 12));
             var img = dot.AddComponent(new UIImage { CornerRadius = 6, RaycastTarget = false, OutlineColor = new Color(0, 0, 0, 0.8f), OutlineWidth = 2 });

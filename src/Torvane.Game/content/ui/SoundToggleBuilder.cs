@@ -10,10 +10,10 @@ namespace Torvane.Game.Content.UI;
 /// </summary>
 public static class SoundToggleBuilder
 {
-    public static void Build(Node parent, GameManager gm, Vector2 anchor, Vector2 position, bool primary)
+    public static void Build(Node parent, GameManager gm, Vector2 anchor, Vector2 position, bool primary, float width = 190)
     {
-        var on = UiKit.Button(parent, "SoundOnObj", "Sound: on", anchor, position, new Vector2(190, 56), gm.SoundSet, Screens.Secondary).Node;
-        var off = UiKit.Button(parent, "SoundOFFObj", "Sound: off", anchor, position, new Vector2(190, 56), gm.SoundSet, new Color(0.6f, 0.2f, 0.2f, 0.6f)).Node;
+        var on = UiKit.Button(parent, "SoundOnObj", "Sound: on", anchor, position, new Vector2(width, 56), gm.SoundSet, Screens.Secondary).Node;
+        var off = UiKit.Button(parent, "SoundOFFObj", "Sound: off", anchor, position, new Vector2(width, 56), gm.SoundSet, new Color(0.6f, 0.2f, 0.2f, 0.6f)).Node;
         off.SetActive(false);
         if (primary)
         {

@@ -8,6 +8,8 @@ namespace Torvane.Game.Content.UI;
 public static class UiKit
 {
     public static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 0.82f);
+    /// <summary>A dialog card over other panels: nearly opaque, so the screen below does not show through its text.</summary>
+    public static readonly Color CardColor = new(0.07f, 0.08f, 0.11f, 0.97f);
     public static readonly Color Accent = Color.FromHex(0x2FA8FF);
     public static readonly Color Reward = Color.FromHex(0xFFC42E);
     public static readonly Color TextColor = new(0.96f, 0.97f, 1f);

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Torvane.Engine;
+
+namespace Torvane.Game.Missions;
+
+/// <summary>Turns its node by <see cref="Value"/> degrees a frame about its local x axis (a wheel, a fan).</summary>
+public sealed class Rotater : Component
+{
+    public float Value = 1f;
+
+    public override void OnUpdate() => Node.Rotate(Vector3.UnitX, Value);
+}
