@@ -267,16 +267,21 @@ public sealed class WindowRenderingTests(WindowFixture window)
             var pixels = WindowFixture.ReadFrame(out var w, out var h);
             return pixels[h / 2 * w + w / 2];
         }
-        image!.UvRect = new Rect(0f, 0f, 1f, 0.5f);
-        var top = Centre();
-        Assert.True(top.R > 200 && top.B < 60, $"the picture's top half should be the red north: {top}");
-        image.UvRect = new Rect(0f, 0.5f, 1f, 0.5f);
-        var bottom = Centre();
-        Assert.True(bottom.B > 200 && bottom.R < 60, $"the picture's bottom half should be the blue south: {bottom}");
+        // Square and rounded corners are drawn two different ways.
+        foreach (var corner in new[] { 0f, 24f })
+        {
+            image!.CornerRadius = corner;
+            image.UvRect = new Rect(0f, 0f, 1f, 0.5f);
+            var top = Centre();
+            Assert.True(top.R > 200 && top.B < 60, $"the picture's top half should be the red north (corner {corner}): {top}");
+            image.UvRect = new Rect(0f, 0.5f, 1f, 0.5f);
+            var bottom = Centre();
+            Assert.True(bottom.B > 200 && bottom.R < 60, $"the picture's bottom half should be the blue south (corner {corner}): {bottom}");
+        }
 
         // Drawn once and kept: with the camera off and the map hidden for longer than unused targets live, the picture stays.
         game.Host.FindObjectOfType<Camera>()!.Enabled = false;
-        image.UvRect = new Rect(0f, 0f, 1f, 0.5f);
+        image!.UvRect = new Rect(0f, 0f, 1f, 0.5f);
         image.Node.SetActive(false);
         game.Frames(740);
         image.Node.SetActive(true);
