@@ -33,16 +33,7 @@ internal sealed class MeshCache : IDisposable
                 held.LastUsedFrame = _frame;
             }
         }
-        foreach (var (mesh, gpu) in _meshes)
-        {
-            if (_frame - gpu.LastUsedFrame > StaleFrames) _stale.Add(mesh);
-        }
-        foreach (var mesh in _stale)
-        {
-            _meshes[mesh].Dispose();
-            _meshes.Remove(mesh);
-        }
-        _stale.Clear();
+        ReleaseUnusedSince(_frame - StaleFrames);
     }
 
     /// <summary>

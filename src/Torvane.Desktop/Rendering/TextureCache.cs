@@ -33,26 +33,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             return;
         }
-        foreach (var (tex, e) in _textures)
-        {
-            if (_frame - e.LastUsed > StaleFrames) _stale.Add(tex);
-        }
-        foreach (var tex in _stale)
-        {
-            Raylib.UnloadTexture(_textures[tex].Gpu);
-            _textures.Remove(tex);
-        }
-        _stale.Clear();
-        foreach (var (tex, e) in _targets)
-        {
-            if (_frame - e.LastUsed > StaleFrames) _staleTargets.Add(tex);
-        }
-        foreach (var tex in _staleTargets)
-        {
-            Raylib.UnloadRenderTexture(_targets[tex].Gpu);
-            _targets.Remove(tex);
-        }
-        _staleTargets.Clear();
+        ReleaseUnusedSince(_frame - StaleFrames);
         for (var i = _retained.Count - 1; i >= 0; i--)
         {
             if (_retained[i].Texture.TryGetTarget(out _)) continue;
