@@ -15,4 +15,10 @@ public sealed record BenchCase(string Name, Action Run, Action? Reference = null
     /// machine whose load drifts during the case skews both sides alike (window frames on a shared CPU).
     /// </summary>
     public bool Interleaved { get; init; }
+
+    /// <summary>
+    /// For a case whose figure is one part of what <see cref="Run"/> does (the first step after a load): read after
+    /// each run, in milliseconds, in place of the run's own time.
+    /// </summary>
+    public Func<double>? Measure { get; init; }
 }

@@ -58,7 +58,7 @@ public static class BenchRunner
             sw.Restart();
             for (int i = 0; i < c.InnerIterations; i++) a();
             sw.Stop();
-            samples[s] = sw.Elapsed.TotalMilliseconds / c.InnerIterations;
+            samples[s] = c.Measure != null && a == c.Run ? c.Measure() : sw.Elapsed.TotalMilliseconds / c.InnerIterations;
         }
         Array.Sort(samples);
         _lastMin = samples[0];

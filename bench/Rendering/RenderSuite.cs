@@ -27,13 +27,8 @@ public sealed class RenderSuite : IBenchSuite
 
     public IEnumerable<BenchCase> Cases()
     {
-        if (DesktopWindow.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"render: skipped: {why}");
-            yield break;
-        }
-        var window = NativeWindow.Open(1280, 720, msaa: false);
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        var window = BenchWindow.Open("render", "the frame cases");
+        if (window == null) yield break;
         var host = new EngineHost(new EngineOptions { LogToConsole = false });
         host.Scenes.Register(new SceneDefinition("boxes", -1, Build));
         host.Scenes.LoadSceneNow("boxes");
@@ -97,6 +92,8 @@ public sealed class RenderSuite : IBenchSuite
     private sealed unsafe class BareLoop : IDisposable
     {
         private readonly LitShader _shader = new();
+        private readonly SkyPainter _sky = new();
+        private readonly Camera _engineCamera;
         private readonly Raylib_cs.Mesh _mesh;
         private readonly Matrix4x4[] _models;
         private readonly Raylib_cs.Color[] _colors;
@@ -110,7 +107,8 @@ public sealed class RenderSuite : IBenchSuite
             var boxes = Layout().ToArray();
             _models = boxes.Select(b => Matrix4x4.Transpose(Matrix4x4.CreateRotationY(-(b.Index * 37 % 90) * MathF.PI / 180f) * Matrix4x4.CreateTranslation(b.Position.X, b.Position.Y, -b.Position.Z))).ToArray();
             _colors = boxes.Select(b => Palette[b.Index % Palette.Length]).Select(c => new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255)).ToArray();
-            var cam = host.MainCamera!.Node;
+            _engineCamera = host.MainCamera!;
+            var cam = _engineCamera.Node;
             _camera = new Camera3D(Flip(cam.Position), Flip(cam.Position + cam.Forward), Vector3.UnitY, 60, CameraProjection.Perspective);
         }
 
@@ -123,11 +121,6 @@ public sealed class RenderSuite : IBenchSuite
             Raylib.BeginDrawing();
             var horizon = new Raylib_cs.Color((byte)(_env.SkyHorizon.R * 255), (byte)(_env.SkyHorizon.G * 255), (byte)(_env.SkyHorizon.B * 255), (byte)255);
             Raylib.ClearBackground(horizon);
-            if (Sky)
-            {
-                var top = new Raylib_cs.Color((byte)(_env.SkyTop.R * 255), (byte)(_env.SkyTop.G * 255), (byte)(_env.SkyTop.B * 255), (byte)255);
-                Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), top, horizon);
-            }
             Raylib.BeginMode3D(_camera);
             _shader.SetScene(Flip(_env.SunDirection), _env.SunColor, _env.SunIntensity, _env.Ambient, _env.FogColor, _env.FogStart, _env.FogEnd, _camera.Position);
             for (var i = 0; i < _models.Length; i++)
@@ -136,12 +129,21 @@ public sealed class RenderSuite : IBenchSuite
                 Raylib.DrawMesh(_mesh, _shader.Material, _models[i]);
             }
             Raylib.EndMode3D();
+            if (Sky)
+            {
+                // The same sky shader as the game's, over what the boxes left open.
+                Rlgl.EnableDepthTest();
+                Rlgl.DisableDepthMask();
+                _sky.Draw(_engineCamera, _env, Flip(_env.SunDirection), _env.SunColor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Rlgl.EnableDepthMask();
+            }
             Raylib.EndDrawing();
         }
 
         public void Dispose()
         {
             Raylib.UnloadMesh(_mesh);
+            _sky.Dispose();
             _shader.Dispose();
         }
     }

@@ -43,13 +43,8 @@ public sealed class CitySuite : IBenchSuite
             }, Samples: 5, Warmup: 1);
         }
 
-        if (DesktopWindow.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"city: frame cases skipped: {why}");
-            yield break;
-        }
-        var window = NativeWindow.Open(1280, 720, msaa: false);
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        var window = BenchWindow.Open("city", "the frame cases");
+        if (window == null) yield break;
         for (var i = 0; i < CityCatalog.Count; i++)
         {
             var host = new EngineHost(new EngineOptions { LogToConsole = false });

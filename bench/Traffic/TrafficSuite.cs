@@ -51,13 +51,8 @@ public sealed class TrafficSuite : IBenchSuite
         yield return FarUpdates();
         empty.Dispose();
 
-        if (DesktopWindow.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"traffic: window cases skipped: {why}");
-            yield break;
-        }
-        var window = NativeWindow.Open(1280, 720, msaa: false);
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        var window = BenchWindow.Open("traffic", "the window cases");
+        if (window == null) yield break;
         for (var i = 0; i < CityCatalog.Count; i++)
         {
             var with = City(i, 30, headless: false);

@@ -33,9 +33,18 @@ internal sealed class MeshCache : IDisposable
                 held.LastUsedFrame = _frame;
             }
         }
+        ReleaseUnusedSince(_frame - StaleFrames);
+    }
+
+    /// <summary>
+    /// Releases at once every copy that no frame since <paramref name="sinceFrame"/> drew (after a scene switch: the
+    /// old scene's meshes, which would otherwise sit on the GPU for ten more seconds).
+    /// </summary>
+    public void ReleaseUnusedSince(long sinceFrame)
+    {
         foreach (var (mesh, gpu) in _meshes)
         {
-            if (_frame - gpu.LastUsedFrame > StaleFrames) _stale.Add(mesh);
+            if (gpu.LastUsedFrame < sinceFrame) _stale.Add(mesh);
         }
         foreach (var mesh in _stale)
         {
@@ -44,6 +53,9 @@ internal sealed class MeshCache : IDisposable
         }
         _stale.Clear();
     }
+
+    /// <summary>Frames counted so far.</summary>
+    public long Frame => _frame;
 
     /// <summary>The up-to-date GPU copy of <paramref name="mesh"/>.</summary>
     public GpuMesh Get(Mesh mesh)

@@ -29,7 +29,10 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private EngineCamera[] _cameras = new EngineCamera[8];
     private bool _frameOpen;
     private bool _shotRequested;
+    private Scene? _drawnScene;
+    private bool _sweepAfterFrame;
     private readonly System.Diagnostics.Stopwatch _frameClock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
 
     public RaylibRenderBackend(Log log, string? dataFolder, IClock clock)
     {
@@ -53,11 +56,38 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public FrameStats Stats => _stats;
 
+    internal SceneRenderer Scene => _scene;
+
+    internal TextureCache Textures => _textures;
+
+    /// <summary>Opaque triangles between GL flushes (0: one flush after the opaque pass).</summary>
+    public int FlushTriangles
+    {
+        get => _scene.FlushTriangles;
+        set => _scene.FlushTriangles = Math.Max(0, value);
+    }
+
     /// <summary>Shows or hides the F3 overlay.</summary>
     public bool ShowStats
     {
         get => _overlay.Visible;
         set => _overlay.Visible = value;
+    }
+
+    /// <summary>The runner's <c>render</c> section: real frame times over the last 2 s and the last frame's counts.</summary>
+    public object DumpState()
+    {
+        var (median, p95, frames) = _stats.History.Summary(_sinceStart.Elapsed.TotalSeconds);
+        return new
+        {
+            frame_ms_median = MathF.Round(median, 2),
+            frame_ms_p95 = MathF.Round(p95, 2),
+            frames_in_window = frames,
+            draw_calls = _stats.DrawCalls,
+            triangles = _stats.Triangles,
+            width = Width,
+            height = Height,
+        };
     }
 
     /// <summary>Asks for a screenshot in the data folder's screenshots folder once this frame is drawn (F12).</summary>
@@ -67,13 +97,18 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Present();
         // Wall time between frames: scripts run on a nominal step, the overlay shows what it really costs.
-        _stats.BeginFrame((float)_frameClock.Elapsed.TotalSeconds);
+        _stats.BeginFrame(_sinceStart.Elapsed.TotalSeconds, (float)_frameClock.Elapsed.TotalSeconds);
         _frameClock.Restart();
         var width = Width;
         var height = Height;
         host.Visibility.ScreenAspect = width / (float)Math.Max(1, height);
         _textures.BeginFrame();
         _scene.BeginFrame(host);
+        if (!ReferenceEquals(host.Scenes.ActiveScene, _drawnScene))
+        {
+            _drawnScene = host.Scenes.ActiveScene;
+            _sweepAfterFrame = true;
+        }
 
         var count = SortedCameras(host);
         // Texture cameras first, so the screen and the UI show this frame's pictures.
@@ -118,6 +153,13 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         _frameOpen = true;
         FrameCount++;
+        if (_sweepAfterFrame)
+        {
+            // The first frame of a new scene has drawn what it needs; what the old scene left goes now.
+            _sweepAfterFrame = false;
+            _scene.Meshes.ReleaseUnusedSince(_scene.Meshes.Frame);
+            _textures.ReleaseUnusedSince(_textures.Frame);
+        }
 
         if (_shotRequested)
         {

@@ -38,6 +38,27 @@ internal sealed class SceneRenderer : IDisposable
 
     public MeshCache Meshes => _meshes;
 
+    /// <summary>When set, every mesh draw is noted here (the benchmark replays a frame's draws in a bare loop).</summary>
+    internal List<(Raylib_cs.Mesh Part, EngineMaterial Material, System.Numerics.Matrix4x4 Model)>? Recorder { get; set; }
+
+    /// <summary>The lit shader (for a benchmark's bare loop to draw with the same one).</summary>
+    internal LitShader Lit => _lit;
+
+    /// <summary>
+    /// Opaque triangles handed to GL between flushes, so software rasterisers start on the near city while the
+    /// rest is still being submitted; 0 flushes only once the opaque pass is done. Flushing never changes a pixel.
+    /// </summary>
+    public int FlushTriangles { get; set; } = DefaultFlushTriangles;
+
+    /// <summary>Renderers whose bounding sphere would be smaller than this on screen (pixels of radius) are skipped.</summary>
+    public const float MinScreenRadiusPixels = 0.75f;
+
+    /// <summary>
+    /// A dozen or so flushes in a city view: the best of 0, 4,000 and 12,000 in paired window runs. Much more often
+    /// costs more than it gains (every flush is a pass over the tiles), the more so on a busy machine.
+    /// </summary>
+    public const int DefaultFlushTriangles = 4000;
+
     /// <summary>Whether the lit shader compiled; without it meshes draw with raylib's default shader.</summary>
     public bool ShaderValid => _lit.IsValid;
 
@@ -73,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
             FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(camera.Near, camera.ViewDistance);
+        Rlgl.SetClipPlanes(camera.Near, camera.DrawDistance);
         Raylib.BeginMode3D(rlCamera);
         Rlgl.SetCullFace(Handedness.CullFrontFaces);
 
@@ -87,6 +108,11 @@ internal sealed class SceneRenderer : IDisposable
         _lit.SetPointLights(PickPointLights(host, node.Position));
 
         _transparentCount = 0;
+        // Radius per metre of distance below which a renderer covers less than a pixel's width on screen:
+        // distant wheels, lamps and props cost a draw each and show nothing.
+        var tinyPerMetre = camera.Orthographic ? 0f : MinScreenRadiusPixels * 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, height);
+        var tinySquared = tinyPerMetre * tinyPerMetre;
+        var reach = camera.Orthographic ? float.PositiveInfinity : camera.DrawDistance;
         var renderers = host.Visibility.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -100,7 +126,17 @@ internal sealed class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var distanceSquared = Vector3.DistanceSquared(r.WorldBounds.Center, node.Position);
+            var bounds = r.WorldBounds;
+            var distanceSquared = Vector3.DistanceSquared(bounds.Center, node.Position);
+            if (bounds.Extents.LengthSquared() < distanceSquared * tinySquared)
+            {
+                continue;
+            }
+            if (r.DrawDistanceScale < 1f)
+            {
+                var limit = reach * r.DrawDistanceScale;
+                if (frustum.DistanceSquared(bounds) > limit * limit) continue;
+            }
             if (material.Transparent || material.Color.A < 0.999f)
             {
                 Queue(ref _transparent, ref _transparentCount, r, distanceSquared);
@@ -111,13 +147,20 @@ internal sealed class SceneRenderer : IDisposable
 
         // Near to far: software GL tests depth before shading, so what the near chunks hide costs little.
         _opaque.AsSpan(0, _opaqueCount).Sort(FrontToBack);
+        var sinceFlush = 0;
         for (var i = 0; i < _opaqueCount; i++)
         {
             var r = _opaque[i].Renderer;
-            Draw(r, r.Material!);
+            sinceFlush += Draw(r, r.Material!);
             _opaque[i] = default;
+            if (FlushTriangles > 0 && sinceFlush >= FlushTriangles)
+            {
+                GlFlush.Now();
+                sinceFlush = 0;
+            }
         }
         _opaqueCount = 0;
+        GlFlush.Now();
 
         if (sky)
         {
@@ -155,12 +198,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void Draw(MeshRenderer r, EngineMaterial material)
+    /// <summary>Draws one renderer; returns the triangles it submitted.</summary>
+    private int Draw(MeshRenderer r, EngineMaterial material)
     {
         var gpu = _meshes.Get(r.Mesh!);
         if (gpu.Parts.Length == 0)
         {
-            return;
+            return 0;
         }
         var model = Handedness.ModelMatrix(r.Node.LocalToWorld);
         var materials = r.Materials;
@@ -178,6 +222,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
                 applied = m;
             }
+            Recorder?.Add((parts[i], m, model));
             Raylib.DrawMesh(parts[i], _lit.Material, model);
             _stats.DrawCalls++;
             _stats.Triangles += parts[i].TriangleCount;
@@ -186,6 +231,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableBackfaceCulling();
         }
+        return gpu.TriangleCount;
     }
 
     private static void Queue(ref TransparentItem[] items, ref int count, MeshRenderer r, float distanceSquared)

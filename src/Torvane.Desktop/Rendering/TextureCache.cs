@@ -18,6 +18,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<EngineRenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = [];
     private readonly List<EngineRenderTexture> _staleTargets = [];
+    // Retained targets are held weakly: their picture lives as long as the game holds the texture.
+    private readonly List<(WeakReference<EngineRenderTexture> Texture, RenderTexture2D Gpu)> _retained = [];
     private long _frame;
 
     /// <summary>raylib's 1×1 white texture, for untextured draws.</summary>
@@ -31,9 +33,21 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             return;
         }
+        ReleaseUnusedSince(_frame - StaleFrames);
+        for (var i = _retained.Count - 1; i >= 0; i--)
+        {
+            if (_retained[i].Texture.TryGetTarget(out _)) continue;
+            Raylib.UnloadRenderTexture(_retained[i].Gpu);
+            _retained.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Releases at once the copies and targets that no frame since <paramref name="sinceFrame"/> used (after a scene switch).</summary>
+    public void ReleaseUnusedSince(long sinceFrame)
+    {
         foreach (var (tex, e) in _textures)
         {
-            if (_frame - e.LastUsed > StaleFrames) _stale.Add(tex);
+            if (e.LastUsed < sinceFrame) _stale.Add(tex);
         }
         foreach (var tex in _stale)
         {
@@ -43,7 +57,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _stale.Clear();
         foreach (var (tex, e) in _targets)
         {
-            if (_frame - e.LastUsed > StaleFrames) _staleTargets.Add(tex);
+            if (e.LastUsed < sinceFrame) _staleTargets.Add(tex);
         }
         foreach (var tex in _staleTargets)
         {
@@ -52,6 +66,12 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         _staleTargets.Clear();
     }
+
+    /// <summary>Frames counted so far.</summary>
+    public long Frame => _frame;
+
+    /// <summary>Retained targets alive on the GPU (their textures may wait for the collector).</summary>
+    public int RetainedCount => _retained.Count;
 
     /// <summary>The texture to sample for <paramref name="texture"/>; render textures give their colour target.</summary>
     public Texture2D Get(EngineTexture? texture)
@@ -89,14 +109,36 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The GPU target of a render texture, made at its size on first use.</summary>
     public RenderTexture2D Target(EngineRenderTexture texture)
     {
+        if (texture.Retained)
+        {
+            return RetainedTarget(texture);
+        }
         if (_targets.TryGetValue(texture, out var e))
         {
             e.LastUsed = _frame;
             return e.Gpu;
         }
+        var gpu = NewTarget(texture);
+        _targets[texture] = new TargetEntry { Gpu = gpu, LastUsed = _frame };
+        return gpu;
+    }
+
+    private RenderTexture2D RetainedTarget(EngineRenderTexture texture)
+    {
+        foreach (var (held, gpu) in _retained)
+        {
+            if (held.TryGetTarget(out var t) && ReferenceEquals(t, texture)) return gpu;
+        }
+        var made = NewTarget(texture);
+        _retained.Add((new WeakReference<EngineRenderTexture>(texture), made));
+        return made;
+    }
+
+    private static RenderTexture2D NewTarget(EngineRenderTexture texture)
+    {
         var gpu = Raylib.LoadRenderTexture(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
         Raylib.SetTextureFilter(gpu.Texture, texture.FilterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
-        _targets[texture] = new TargetEntry { Gpu = gpu, LastUsed = _frame };
+        Raylib.SetTextureWrap(gpu.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 
@@ -110,8 +152,10 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Gpu);
         foreach (var e in _targets.Values) Raylib.UnloadRenderTexture(e.Gpu);
+        foreach (var (_, gpu) in _retained) Raylib.UnloadRenderTexture(gpu);
         _textures.Clear();
         _targets.Clear();
+        _retained.Clear();
     }
 
     private sealed class Entry

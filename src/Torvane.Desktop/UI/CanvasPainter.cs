@@ -184,7 +184,7 @@ internal sealed class CanvasPainter
         var tex = _textures.Get(image.Texture);
         if (radius > 0.5f && (image.FillMethod == FillMethod.None || image.FillAmount >= 1f))
         {
-            DrawRoundedTexture(tex, screen, radius, color, image.Texture is Torvane.Engine.Rendering.RenderTexture);
+            DrawRoundedTexture(tex, screen, radius, color, image.Texture is Torvane.Engine.Rendering.RenderTexture, image.UvRect);
             return;
         }
         var part = image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? image.FilledRect(screen) : screen;
@@ -192,20 +192,21 @@ internal sealed class CanvasPainter
         {
             return;
         }
-        // Crop the source in the same proportion as the destination.
-        var u0 = (part.X - screen.X) / screen.Width;
-        var v0 = (part.Y - screen.Y) / screen.Height;
-        var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, part.Width / screen.Width * tex.Width, part.Height / screen.Height * tex.Height);
+        // Crop the source in the same proportion as the destination, within the image's UV window.
+        var uv = image.UvRect;
+        var u0 = uv.X + (part.X - screen.X) / screen.Width * uv.Width;
+        var v0 = uv.Y + (part.Y - screen.Y) / screen.Height * uv.Height;
+        var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, part.Width / screen.Width * uv.Width * tex.Width, part.Height / screen.Height * uv.Height * tex.Height);
         if (image.Texture is Torvane.Engine.Rendering.RenderTexture)
         {
-            // Render targets are stored bottom-up.
-            src = new Rectangle(src.X, tex.Height - src.Y, src.Width, -src.Height);
+            // Render targets are stored bottom-up: the same rows counted from the other end, drawn flipped.
+            src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
         }
         Raylib.DrawTexturePro(tex, src, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, color);
     }
 
     /// <summary>A texture clipped to a rounded rectangle: a fan from the centre round the corner arcs.</summary>
-    private void DrawRoundedTexture(Texture2D tex, Rect screen, float radius, RlColor color, bool flipV)
+    private void DrawRoundedTexture(Texture2D tex, Rect screen, float radius, RlColor color, bool flipV, Rect uv)
     {
         radius = MathF.Min(radius, MathF.Min(screen.Width, screen.Height) * 0.5f);
         var n = 0;
@@ -231,10 +232,10 @@ internal sealed class CanvasPainter
             // Walked backwards: raylib culls clockwise triangles on screen.
             var a = _rounded[(i + 1) % n];
             var b = _rounded[i];
-            Vertex(centre, screen, flipV);
-            Vertex(a, screen, flipV);
-            Vertex(b, screen, flipV);
-            Vertex(b, screen, flipV);
+            Vertex(centre, screen, flipV, uv);
+            Vertex(a, screen, flipV, uv);
+            Vertex(b, screen, flipV, uv);
+            Vertex(b, screen, flipV, uv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -250,6 +251,7 @@ internal sealed class CanvasPainter
         }
         var tex = _textures.Get(image.Texture);
         var flipV = image.Texture is Torvane.Engine.Rendering.RenderTexture;
+        var uv = image.UvRect;
         Rlgl.CheckRenderBatchLimit((n - 2) * 4);
         Rlgl.SetTexture(tex.Id);
         // raylib draws textured triangles as degenerate quads; triangles here go through the same batch.
@@ -260,19 +262,20 @@ internal sealed class CanvasPainter
             // raylib culls clockwise triangles on screen; a clockwise fan is walked backwards.
             var a = clockwise ? _fan[i + 1] : _fan[i];
             var b = clockwise ? _fan[i] : _fan[i + 1];
-            Vertex(_fan[0], screen, flipV);
-            Vertex(a, screen, flipV);
-            Vertex(b, screen, flipV);
-            Vertex(b, screen, flipV);
+            Vertex(_fan[0], screen, flipV, uv);
+            Vertex(a, screen, flipV, uv);
+            Vertex(b, screen, flipV, uv);
+            Vertex(b, screen, flipV, uv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, Rect screen, bool flipV)
+    /// <summary>A vertex at <paramref name="p"/> inside <paramref name="screen"/>, sampling the same place of the texture's <paramref name="uv"/> window.</summary>
+    private static void Vertex(Vector2 p, Rect screen, bool flipV, in Rect uv)
     {
-        var u = (p.X - screen.X) / screen.Width;
-        var v = (p.Y - screen.Y) / screen.Height;
+        var u = uv.X + (p.X - screen.X) / screen.Width * uv.Width;
+        var v = uv.Y + (p.Y - screen.Y) / screen.Height * uv.Height;
         Rlgl.TexCoord2f(u, flipV ? 1f - v : v);
         Rlgl.Vertex2f(p.X, p.Y);
     }

@@ -19,6 +19,9 @@ public static class DesktopWindow
 {
     public const int NoDisplayExitCode = DisplayProbe.NoDisplayExitCode;
 
+    /// <summary>Opaque triangles between GL flushes (settings.json or --set; 0 flushes once after the opaque pass).</summary>
+    public const string FlushSetting = "render.flush_triangles";
+
     /// <summary>True when an X11 display (a desktop's own or Xwayland) is reachable (checked before any window is made).</summary>
     public static bool DisplayAvailable() => DisplayProbe.WhyNoDisplay() == null;
 
@@ -42,13 +45,15 @@ public static class DesktopWindow
         }
         // The game read the window's settings when it was installed (window.size, window.mode, ...).
         var display = host.Display;
+        host.Settings.Register(FlushSetting, SceneRenderer.DefaultFlushTriangles);
         using var window = NativeWindow.Open(display.Width, display.Height, display.Msaa, vsync: display.VSync);
-        using var renderer = new RaylibRenderBackend(host.Log, host.DataFolderPath, host.Clock);
+        using var renderer = new RaylibRenderBackend(host.Log, host.DataFolderPath, host.Clock) { FlushTriangles = host.Settings.GetInt(FlushSetting) };
         using var audio = RaylibAudioBackend.Open(host.Log);
         var input = new RaylibInputBackend { Tilt = host.Input.TiltSource };
         host.Renderer = renderer;
         host.Audio.Backend = audio;
         host.Input.Backend = input;
+        host.DumpSections["render"] = renderer.DumpState;
         display.Monitor = window.MonitorSize;
         try
         {
@@ -61,6 +66,7 @@ public static class DesktopWindow
         }
         finally
         {
+            host.DumpSections.Remove("render");
             host.Renderer = null;
             host.Audio.Backend = null;
             host.Input.Backend = null;

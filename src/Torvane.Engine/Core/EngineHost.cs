@@ -156,6 +156,7 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        var firstOfScene = Scenes.CollectRequested;
         Prefs.Pump();
         Dispatcher.RunPending();
         Time.BeginFrame(realDeltaSeconds);
@@ -194,6 +195,7 @@ public sealed class EngineHost : IDisposable
 
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
+        if (firstOfScene) Scenes.CollectAfterFirstFrame();
         Scenes.ApplyPending();
         FrameEnded?.Invoke();
     }

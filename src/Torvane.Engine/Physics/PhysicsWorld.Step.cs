@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _moving.Count; i++) PreStep(_moving[i], dt);
         SolveWheels(dt);
 
-        bool workers = _moving.Count >= MultithreadThreshold && JitterWorkers.TryTake();
+        bool workers = AwakeBodyCount >= MultithreadThreshold && JitterWorkers.TryTake();
         try
         {
             _world.Step(dt, workers);
@@ -60,6 +60,12 @@ public sealed partial class PhysicsWorld
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         DispatchEvents();
     }
+
+    /// <summary>
+    /// Builds the shapes of everything added since the last step (a city's colliders), so that this load work is
+    /// done where the load is and not in the next physics step. Safe to call at any time on the main thread.
+    /// </summary>
+    public void Prepare() => SyncStructure();
 
     /// <summary>
     /// After the frame's physics steps: places interpolated bodies between their last two poses

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Host = host;
         _world = new World();
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.DynamicTree.Filter = KeepPair;
         _world.SolveMode = SolveMode.Deterministic;
         if (_world.NarrowPhaseFilter is { } edges) _world.NarrowPhaseFilter = new SeamContactFilter(edges);
         _rayPre = RayPreFilter;
@@ -50,6 +51,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             rigidbodies = _moving.Count,
             awake = _moving.Count(b => b.Jitter.IsActive),
+            pair_slots = PairTable.Slots,
+            pairs = PairTable.Pairs,
             static_colliders = _statics.Count,
             steps = StepCount,
             last_step_ms = Math.Round(LastStepMilliseconds, 3),
@@ -81,6 +84,21 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Which overlapping shapes the broad phase keeps as potential pairs. Two shapes of one body never touch, and
+    /// neither do two static ones: a city's road, ground and building meshes overlap everywhere, and keeping those
+    /// pairs filled the table with tens of thousands of entries that every step walked until they were pruned.
+    /// </summary>
+    private static bool KeepPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ra = sa.RigidBody;
+        var rb = sb.RigidBody;
+        if (ra == null || rb == null) return true;
+        if (ReferenceEquals(ra, rb)) return false;
+        return ra.MotionType != MotionType.Static || rb.MotionType != MotionType.Static;
+    }
+
     /// <summary>Gravity, m/s², world frame. Default (0, −9.81, 0).</summary>
     public Vector3 Gravity
     {
@@ -106,7 +124,10 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
-    /// <summary>With at least this many rigid bodies the world step uses Jitter's worker threads.</summary>
+    /// <summary>
+    /// With at least this many awake bodies the world step uses Jitter's worker threads. Sleeping props cost the step
+    /// nothing, so they do not count: below this the workers' hand-over costs more than it saves.
+    /// </summary>
     public int MultithreadThreshold { get; set; } = 64;
 
     /// <summary>Number of rigid bodies (dynamic and kinematic) in the world.</summary>
@@ -117,6 +138,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Physics steps run since the engine started.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Slots allocated in the broad phase's table of potential pairs, and the pairs in it.</summary>
+    public (int Slots, int Pairs) PairTable
+    {
+        get
+        {
+            var (slots, entries) = _world.DynamicTree.HashSetInfo;
+            return (slots, entries);
+        }
+    }
+
+    /// <summary>Bodies that are awake (dynamic or kinematic, not asleep).</summary>
+    public int AwakeBodyCount => _world.RigidBodies.ActiveCount;
 
     /// <summary>Wall time of the last <see cref="Step"/>, milliseconds (for the runner's dump and overlays).</summary>
     public double LastStepMilliseconds { get; private set; }
@@ -353,6 +387,11 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             jb.Orientation = node.Rotation.ToJ();
             jb.Position = body.BodyPositionFromNode(node.Position, node.Rotation).ToJ();
+            // A new body starts awake and Jitter keeps its shapes' boxes moving until it sleeps a second later: a
+            // city's worth of triangles refitted every step. Nothing static moves, so it sleeps at once, and its
+            // shapes leave the broad phase's moving set now rather than all at once inside the next step.
+            jb.SetActivationState(false);
+            foreach (var shape in jb.Shapes) _world.DynamicTree.DeactivateProxy(shape);
         }
         else
         {

@@ -32,6 +32,23 @@ public sealed class Camera : Component
     public float ViewDistance =>
         FollowsDrawDistance && NodeOrNull?.Engine is { } e ? MathF.Max(Near + 1f, MathF.Min(Far, e.Quality.DrawDistance)) : Far;
 
+    /// <summary>
+    /// How far it really draws: <see cref="ViewDistance"/>, or the end of the active scene's fog when that comes
+    /// first, since the fog paints everything past it in the fog colour. A map view ignores fog.
+    /// </summary>
+    public float DrawDistance
+    {
+        get
+        {
+            var view = ViewDistance;
+            if (Orthographic || NodeOrNull?.Engine is not { } host || host.Scenes.ActiveScene?.Environment is not { } env) return view;
+            return MathF.Max(Near + 1f, MathF.Min(view, env.FogEnd * host.Quality.FogScale + FogMargin));
+        }
+    }
+
+    /// <summary>Past the fog's end, so rounding in the shader never shows a cut edge.</summary>
+    private const float FogMargin = 2f;
+
     public override void OnEnabled() => Engine.Cameras.Add(this);
     public override void OnDisabled() => Engine.Cameras.Remove(this);
 }

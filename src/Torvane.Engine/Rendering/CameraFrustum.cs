@@ -6,6 +6,8 @@ namespace Torvane.Engine.Rendering;
 public struct CameraFrustum
 {
     private Plane _p0, _p1, _p2, _p3, _p4, _p5;
+    private Vector3 _eye;
+    private float _reachSquared;
 
     /// <summary>View matrix of a camera node in the game's frame (looking along +z).</summary>
     public static Matrix4x4 ViewMatrix(Node cameraNode)
@@ -17,7 +19,7 @@ public struct CameraFrustum
     public static CameraFrustum For(Camera cam, float aspect)
     {
         var view = ViewMatrix(cam.Node);
-        float n = cam.Near, f = cam.ViewDistance;
+        float n = cam.Near, f = cam.DrawDistance;
         // Projection looking along +z in view space (left-handed).
         Matrix4x4 proj;
         if (cam.Orthographic)
@@ -39,6 +41,10 @@ public struct CameraFrustum
             _p3 = Norm(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42)),
             _p4 = Norm(new Plane(m.M13, m.M23, m.M33, m.M43)),
             _p5 = Norm(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43)),
+            _eye = cam.Node.Position,
+            // The far plane is flat but fog grows with distance: what lies beyond that distance in
+            // every direction is fog, even in the corners of the view.
+            _reachSquared = cam.Orthographic ? float.PositiveInfinity : f * f,
         };
         return fr;
     }
@@ -51,7 +57,16 @@ public struct CameraFrustum
 
     /// <summary>True when the box is at least partly inside.</summary>
     public readonly bool Intersects(in Bounds b) =>
-        Inside(_p0, b) && Inside(_p1, b) && Inside(_p2, b) && Inside(_p3, b) && Inside(_p4, b) && Inside(_p5, b);
+        Inside(_p0, b) && Inside(_p1, b) && Inside(_p2, b) && Inside(_p3, b) && Inside(_p4, b) && Inside(_p5, b) && WithinReach(b);
+
+    /// <summary>Squared distance from the eye to the nearest point of <paramref name="b"/>.</summary>
+    public readonly float DistanceSquared(in Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Zero, Vector3.Abs(_eye - b.Center) - b.Extents);
+        return d.LengthSquared();
+    }
+
+    private readonly bool WithinReach(in Bounds b) => DistanceSquared(b) <= _reachSquared;
 
     private static bool Inside(in Plane p, in Bounds b)
     {

@@ -15,6 +15,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether any camera saw it in the last visibility pass.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>
+    /// Drawn only while its nearest point is within this share of the camera's draw distance (1 = all the way):
+    /// detail such as trees, which the thick fog near the end of the view would all but hide, stops earlier.
+    /// </summary>
+    public float DrawDistanceScale { get; set; } = 1f;
+
     /// <summary>Static geometry: world bounds are computed once (city chunks).</summary>
     public bool IsStatic { get; set; }
 

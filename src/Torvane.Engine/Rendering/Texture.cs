@@ -3,12 +3,17 @@ namespace Torvane.Engine.Rendering;
 /// <summary>An RGBA8 image made in code (road markings, windows, checker, icons). Bump <see cref="MarkChanged"/> after edits.</summary>
 public class Texture
 {
-    public Texture(string name, int width, int height)
+    public Texture(string name, int width, int height) : this(name, width, height, withPixels: true)
+    {
+    }
+
+    /// <summary>A texture whose pixels live only on the GPU has no CPU copy.</summary>
+    protected Texture(string name, int width, int height, bool withPixels)
     {
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new Color32[width * height];
+        Pixels = withPixels ? new Color32[width * height] : [];
     }
 
     public string Name { get; }

@@ -131,10 +131,27 @@ public sealed class SceneManager
         ActiveScene = scene;
         _host.Time.ResetLevelTime();
         scene.GoLive();
+        // The new scene's colliders are load work: build them now, not in the first physics step.
+        _host.Physics.Prepare();
+        CollectRequested = true;
         if (built != null) built.IsDone = true;
         _host.Log.Info($"Scene '{scene.Name}' loaded.");
         SceneActivated?.Invoke(scene);
         return scene;
+    }
+
+    /// <summary>A scene went live and its first frame has not finished yet.</summary>
+    internal bool CollectRequested { get; private set; }
+
+    /// <summary>
+    /// After the first frame of a new scene: building it left hundreds of megabytes of garbage, and the old scene
+    /// lives on until the new one's components have started and replaced it where it was held; give that memory
+    /// back now, behind the first frame, instead of keeping the peak for the rest of the run.
+    /// </summary>
+    internal void CollectAfterFirstFrame()
+    {
+        CollectRequested = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     internal void MoveToPersistent(Node root)

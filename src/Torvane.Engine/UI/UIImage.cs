@@ -15,6 +15,9 @@ public sealed class UIImage : Component
         set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Part of the texture shown, in fractions of the picture with (0, 0) at its top left; outside [0, 1] the edge repeats or clamps as the texture says.</summary>
+    public Rect UvRect { get; set; } = new(0f, 0f, 1f, 1f);
+
     /// <summary>0: fill from left/bottom/top-clockwise; 1: from right/top.</summary>
     public int FillOrigin { get; set; }
     /// <summary>Corner radius in reference pixels.</summary>

@@ -108,6 +108,8 @@ public sealed partial class GameManager
         positionAfterDropWater = cityNo < CityWaterRespawnPoints.Count ? CityWaterRespawnPoints[cityNo] : new List<Node>();
 
         CreatePlayer();
+        // The city's colliders go in behind the ride-start screen, not in the first step of the ride.
+        Engine.Physics.Prepare();
 
         CancelInvoke(ActiveTraffic);
         Invoke(ActiveTraffic, TrafficRefillDelay);

@@ -232,4 +232,94 @@ public sealed class WindowRenderingTests(WindowFixture window)
     private static RlColor ToBytes(EngineColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)255);
+
+    [SkippableFact]
+    public void PictureOfACamera_ShownThroughAUvWindow_ShowsThatPart_NorthUp() => OnWindow(dir =>
+    {
+        using var game = new HeadlessGame(dir.File("data"));
+        UIImage? image = null;
+        game.Host.Scenes.Register(new SceneDefinition("uv-window", -1, scene =>
+        {
+            // Seen straight down: red to the north (+z), blue to the south, each 40 m deep.
+            var mb = new MeshBuilder();
+            mb.Box(new Vector3(0, 0, 20), new Vector3(40, 1, 40), EngineColor.White);
+            var north = scene.CreateNode("North");
+            north.AddComponent(new MeshRenderer { Mesh = mb.Build("north"), Material = new Material("red", new EngineColor(1, 0, 0)) { Unlit = true } });
+            var south = scene.CreateNode("South", new Vector3(0, 0, -40));
+            south.AddComponent(new MeshRenderer { Mesh = mb.Build("south"), Material = new Material("blue", new EngineColor(0, 0, 1)) { Unlit = true } });
+            var picture = new RenderTexture("picture", 64, 64) { Retained = true, Repeat = false };
+            var cam = scene.CreateNode("Camera", new Vector3(0, 50, 0));
+            cam.Rotation = Rotations.Euler(90, 0, 0);
+            cam.AddComponent(new Camera { Orthographic = true, OrthographicSize = 40, Near = 1, Far = 100, TargetTexture = picture, DrawSky = false });
+            var canvas = Torvane.Game.Content.UI.UiKit.Canvas();
+            scene.Add(canvas);
+            var box = Torvane.Game.Content.UI.UiKit.Box(canvas, "Map", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+            image = box.AddComponent(new UIImage { Texture = picture, RaycastTarget = false });
+            return [];
+        }));
+        game.Load("uv-window");
+        using var renderer = new RaylibRenderBackend(game.Host.Log, game.Host.DataFolderPath, game.Host.Clock);
+        game.Host.Renderer = renderer;
+
+        RlColor Centre()
+        {
+            game.Frames(2);
+            var pixels = WindowFixture.ReadFrame(out var w, out var h);
+            return pixels[h / 2 * w + w / 2];
+        }
+        // Square and rounded corners are drawn two different ways.
+        foreach (var corner in new[] { 0f, 24f })
+        {
+            image!.CornerRadius = corner;
+            image.UvRect = new Rect(0f, 0f, 1f, 0.5f);
+            var top = Centre();
+            Assert.True(top.R > 200 && top.B < 60, $"the picture's top half should be the red north (corner {corner}): {top}");
+            image.UvRect = new Rect(0f, 0.5f, 1f, 0.5f);
+            var bottom = Centre();
+            Assert.True(bottom.B > 200 && bottom.R < 60, $"the picture's bottom half should be the blue south (corner {corner}): {bottom}");
+        }
+
+        // Drawn once and kept: with the camera off and the map hidden for longer than unused targets live, the picture stays.
+        game.Host.FindObjectOfType<Camera>()!.Enabled = false;
+        image!.UvRect = new Rect(0f, 0f, 1f, 0.5f);
+        image.Node.SetActive(false);
+        game.Frames(740);
+        image.Node.SetActive(true);
+        var kept = Centre();
+        Assert.True(kept.R > 200 && kept.B < 60, $"the retained picture was lost: {kept}");
+    });
+
+    [SkippableFact]
+    public void Renderer_LeavesOut_WhatFogAndDistanceHide() => OnWindow(dir =>
+    {
+        using var game = new HeadlessGame(dir.File("data"));
+        var drawn = new Dictionary<string, MeshRenderer>();
+        game.Host.Scenes.Register(new SceneDefinition("reach", -1, scene =>
+        {
+            scene.Environment = new SceneEnvironment { FogStart = 100, FogEnd = 500 };
+            var cam = scene.CreateNode("Camera", Vector3.Zero);
+            cam.Tag = "MainCamera";
+            cam.AddComponent(new Camera { Far = 2000 });
+            var mb = new MeshBuilder();
+            mb.Box(Vector3.Zero, new Vector3(4, 4, 4), EngineColor.White);
+            var box = mb.Build("box");
+            mb.Clear();
+            mb.Box(Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), EngineColor.White);
+            var pebble = mb.Build("pebble");
+            foreach (var (name, mesh, z, scale) in new[] { ("near", box, 50f, 1f), ("detail near", box, 200f, 0.5f), ("detail far", box, 300f, 0.5f),
+                         ("past the fog", box, 560f, 1f), ("pebble near", pebble, 20f, 1f), ("pebble far", pebble, 400f, 1f) })
+            {
+                var n = scene.CreateNode(name, new Vector3(0, 0, z));
+                drawn[name] = n.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(name, EngineColor.White), DrawDistanceScale = scale });
+            }
+            return [];
+        }));
+        game.Load("reach");
+        using var renderer = new RaylibRenderBackend(game.Host.Log, game.Host.DataFolderPath, game.Host.Clock);
+        game.Host.Renderer = renderer;
+        game.Frames(2);
+        // Near box, the detail box within half the reach, the near pebble; not the detail box past half of it, the box
+        // past the fog's end, nor the pebble too small to cover a pixel at 400 m.
+        Assert.Equal(3, renderer.Stats.DrawCalls - 1);
+    });
 }

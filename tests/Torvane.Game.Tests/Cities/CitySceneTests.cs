@@ -46,8 +46,12 @@ public class CitySceneTests
         Assert.All(city.Boosters.Children, n => Assert.True(n.Tag == "Booster" && n.GetComponent<BoxCollider>()!.IsTrigger));
         Assert.NotEmpty(city.Boosters.Children);
         Assert.NotEmpty(city.StuntRamps.Children);
-        // Static geometry is merged: a few dozen chunk meshes, not thousands of objects.
-        Assert.InRange(city.Root.Find("Static")!.ChildCount, 5, 150);
+        // Static geometry is merged: a mesh or two per chunk (trees apart, for far views), not thousands of objects.
+        var statics = city.Root.Find("Static")!;
+        Assert.InRange(statics.ChildCount, 5, 250);
+        var scenery = statics.Children.Select(n => n.GetComponent<MeshRenderer>()!).Where(r => r.Node.Name.StartsWith("Scenery", StringComparison.Ordinal)).ToList();
+        Assert.All(scenery, r => Assert.InRange(r.DrawDistanceScale, 0.5f, 0.9f));
+        Assert.All(statics.Children.Except(scenery.Select(r => r.Node)), n => Assert.Equal(1f, n.GetComponent<MeshRenderer>()!.DrawDistanceScale));
         Assert.Equal(hasProps, city.Root.GetChild(0).GetComponent<UnfreezeManager>() != null);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
@@ -10,8 +11,9 @@ namespace Torvane.Game.Tests.GameFlow;
 public sealed class MinimapAndOverlayTests
 {
     private static Canvas MapCanvas(CityFixture f) => f.Gm.MiniMap.GetChild(1).GetComponent<Canvas>()!;
-    private static Camera MapCamera(CityFixture f) => f.Gm.MiniMap.GetChild(0).GetComponent<Camera>()!;
+    private static Camera MapCamera(CityFixture f) => Map(f).BakeCamera!;
     private static Node MapFrame(CityFixture f) => f.Gm.MiniMap.GetChild(1).GetChild(0);
+    private static MinimapMap Map(CityFixture f) => f.Gm.MiniMap.GetChild(0).GetComponent<MinimapMap>()!;
 
     [Fact]
     public void QuitDialog_FromTheMenu_LeavesTheMinimapOff_FromTheRide_BringsItBack()
@@ -43,7 +45,61 @@ public sealed class MinimapAndOverlayTests
         f.Game.Frames(1);
         Assert.True(MapCanvas(f).Enabled);
         Assert.True(MapFrame(f).ActiveSelf);
-        Assert.True(MapCamera(f).Enabled);
+        // The city's picture was drawn once, when it came on; the camera stays off from then.
+        Assert.True(Map(f).Baked);
+        Assert.False(MapCamera(f).Enabled);
+    }
+
+    [Fact]
+    public void Map_ShowsTheSquareAroundTheBike_AndMarkersSitOnItsEdgeWhenFar()
+    {
+        using var f = new CityFixture();
+        f.RideCity0();
+        var map = Map(f);
+        // One picture, for the ride's city: the menu's backdrop city, switched on before, drew none.
+        Assert.Equal(1, map.BakeCount);
+        f.Gm.ShowMiniMap();
+        var bike = f.Gm.Player!.Position;
+        var near = bike + new Vector3(map.HalfSpan * 0.5f, 0f, map.HalfSpan * 0.5f);
+        var far = bike + new Vector3(0f, 0f, -map.HalfSpan * 4f);
+        map.Mark(near, Color.White);
+        map.Mark(far, Color.Black, 16f);
+        f.Game.Frames(1);
+
+        Assert.Equal(2, map.Shown);
+        Assert.Equal(50f, map.Dots[0].AnchoredPosition.X, 3);
+        Assert.Equal(-50f, map.Dots[0].AnchoredPosition.Y, 3);
+        // Due south and off the map: on the bottom edge, smaller.
+        Assert.Equal(0f, map.Dots[1].AnchoredPosition.X, 3);
+        Assert.Equal(map.MapPixels * 0.5f - 8f, map.Dots[1].AnchoredPosition.Y, 3);
+        Assert.Equal(12f, map.Dots[1].SizeDelta.X, 3);
+
+        // The picture's window is centred on the bike: its middle maps back to where the bike is.
+        var uv = map.MapImage!.UvRect;
+        Assert.Equal(uv.Width, uv.Height, 5);
+        var area = f.Game.Host.FindObjectOfType<CityMapArea>()!;
+        var side = MathF.Max(area.Max.X - area.Min.X, area.Max.Y - area.Min.Y) + 2f * MinimapMap.BakeMargin;
+        var west = (area.Min.X + area.Max.X) * 0.5f - side * 0.5f;
+        var north = (area.Min.Y + area.Max.Y) * 0.5f + side * 0.5f;
+        Assert.Equal(map.Centre.X, west + (uv.X + uv.Width * 0.5f) * side, 2);
+        Assert.Equal(map.Centre.Z, north - (uv.Y + uv.Height * 0.5f) * side, 2);
+        Assert.Equal(2f * map.HalfSpan / side, uv.Width, 4);
+
+        // Asked for each frame: none are left over in the next one, and none show while a panel covers the map.
+        f.Game.Frames(1);
+        Assert.Equal(0, map.Shown);
+        f.Gm.coinGet.SetActive(true);
+        map.Mark(near, Color.White);
+        f.Game.Frames(1);
+        Assert.Equal(0, map.Shown);
+        Assert.False(map.Dots[0].Node.ActiveSelf);
+
+        // Another city: a new picture.
+        f.Gm.coinGet.SetActive(false);
+        f.Gm.SelectCity(2);
+        f.Game.Frames(3);
+        Assert.Equal(2, map.BakeCount);
+        Assert.True(map.Baked);
     }
 
     [Fact]
@@ -59,7 +115,8 @@ public sealed class MinimapAndOverlayTests
         Assert.Equal("Ride", f.Screen);
         Assert.True(MapCanvas(f).Enabled);
         Assert.True(MapFrame(f).ActiveSelf);
-        Assert.True(MapCamera(f).Enabled);
+        Assert.True(Map(f).Baked);
+        Assert.False(MapCamera(f).Enabled);
     }
 
     [Fact]

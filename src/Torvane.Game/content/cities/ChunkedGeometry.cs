@@ -33,9 +33,9 @@ public sealed class ChunkedGeometry
     /// <summary>The mesh builder for geometry anchored at <paramref name="at"/>; reserve the vertices you are about to add.</summary>
     public MeshBuilder Render(Vector3 at, CityLayerKind kind, int reserve = 64)
     {
-        // Everything opaque and lit shares one material, so it shares one mesh per chunk; layers and
-        // tags live on the collider nodes.
-        if (kind is not (CityLayerKind.Water or CityLayerKind.Glow))
+        // Everything opaque and lit shares one mesh per chunk, but for trees and bushes, which far views leave out;
+        // layers and tags live on the collider nodes.
+        if (kind is not (CityLayerKind.Water or CityLayerKind.Glow or CityLayerKind.Scenery))
             kind = CityLayerKind.Road;
         var (x, z) = ChunkOf(at);
         if (!render.TryGetValue((x, z, kind), out var list))

@@ -12,6 +12,12 @@ public static class CityAssembler
 {
     private static readonly Vector3 Up = Vector3.UnitY;
 
+    /// <summary>
+    /// Trees and bushes stop at this share of the view's reach, where the fog has taken most of their colour: far
+    /// chunks then draw as ground, roads and blocks only (a third to half of a wooded city's triangles are trees).
+    /// </summary>
+    public const float SceneryReach = 0.8f;
+
     public static CityInfo Assemble(CityGenerator gen, CityBuildContext ctx)
     {
         var root = new Node($"City {gen.Index} {gen.Name}");
@@ -62,6 +68,8 @@ public static class CityAssembler
                 r.Mesh = builders[i].Build(node.Name);
                 r.Material = materials[key.kind];
                 r.IsStatic = true;
+                if (key.kind == CityLayerKind.Scenery)
+                    r.DrawDistanceScale = SceneryReach;
                 chunks++;
             }
         }

@@ -177,6 +177,16 @@ public static class CitySceneBuilder
     {
         var root = info.Root;
         root.AddComponent(new CityAtmosphere { Palette = info.Palette, Sun = sun });
+        // The map covers the ground out to the edge wall, where the rider can still go.
+        var hasEdge = info.EdgeMax.X > info.EdgeMin.X && info.EdgeMax.Y > info.EdgeMin.Y;
+        root.AddComponent(new CityMapArea
+        {
+            Min = hasEdge ? Vector2.Min(info.Min, info.EdgeMin) : info.Min,
+            Max = hasEdge ? Vector2.Max(info.Max, info.EdgeMax) : info.Max,
+            Bottom = MathF.Min(-20f, info.LowestGround - 5f),
+            Top = 400f,
+            CameraHeight = info.MinimapCameraHeight,
+        });
         var layer = new Node("MissionLayer");
         layer.SetParent(root, false);
         var holder = layer.AddComponent(new MissionObj());

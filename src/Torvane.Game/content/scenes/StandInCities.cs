@@ -6,6 +6,8 @@ using Torvane.Engine.Services;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Missions;
 
+using Torvane.Game.Content.UI;
+
 namespace Torvane.Game.Content.Scenes;
 
 /// <summary>
@@ -32,6 +34,7 @@ public static class StandInCities
     public static Node Build(int index, out Places places)
     {
         var root = new Node("City" + index);
+        root.AddComponent(new CityMapArea { Min = new Vector2(-400f), Max = new Vector2(400f), Top = 100f });
         var (ground, block, roof) = Palette[index];
         var mb = new MeshBuilder();
         mb.Box(new Vector3(0, -0.5f, 0), new Vector3(800, 1, 800), Color.FromHex(ground));

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Rendering;
-using Torvane.Engine.UI;
 using Torvane.Game.Game;
 using Torvane.Game.Missions;
 
@@ -9,16 +7,13 @@ namespace Torvane.Game.Content.UI;
 
 /// <summary>
 /// Dots over the minimap: in the free ride the city's mission markers, during a mission its next checkpoint,
-/// pickup or end point and the enemy. Dots beyond the map's edge sit on the edge, so the way is always shown.
-/// North is up, as the map camera looks straight down.
+/// pickup or end point and the enemy, asked of the map each frame. Dots beyond the map's edge sit on the edge, so
+/// the way is always shown.
 /// </summary>
 public sealed class MinimapMarkers : Component
 {
-    public Camera? MapCamera;
-    /// <summary>Side of the drawn map, UI pixels.</summary>
-    public float MapPixels = 200f;
-    public readonly List<RectTransform> Dots = new();
-    public readonly List<UIImage> DotImages = new();
+    /// <summary>The map the dots go on.</summary>
+    public MinimapMap? Map;
 
     public static readonly Color MarkerColor = Color.FromHex(0xFFC42E);
     public static readonly Color TargetColor = Color.FromHex(0x3EE6A0);
@@ -27,30 +22,28 @@ public sealed class MinimapMarkers : Component
     private MissionObj? _holder;
     private readonly List<Node> _markers = new();
 
-    /// <summary>Dots shown in the last frame.</summary>
+    /// <summary>Dots asked for in the last frame.</summary>
     public int Shown { get; private set; }
 
-    public override void OnLateUpdate()
+    // A frame update: the map lays out what it was asked for in its after-frame update.
+    public override void OnUpdate()
     {
         var gm = GameManager.Instance;
         int used = 0;
-        if (gm != null && MissionBike.Position is { } bike && MapCamera != null)
+        if (gm != null && MissionBike.Position is not null && Map != null)
         {
-            float scale = MapPixels * 0.5f / MathF.Max(1f, MapCamera.OrthographicSize);
             var view = MissionView.Current();
             if (gm.MissionContinue && view != null)
             {
-                if (view.HasEnemy) Place(ref used, view.Enemy!.Node.Position, bike, scale, EnemyColor, 16f);
-                else if (view.TryTarget(out var target)) Place(ref used, target, bike, scale, TargetColor, 16f);
+                if (view.HasEnemy) Mark(ref used, view.Enemy!.Node.Position, EnemyColor, 16f);
+                else if (view.TryTarget(out var target)) Mark(ref used, target, TargetColor, 16f);
             }
             else if (RefreshMarkers() is { } holder && holder.missionPrefab is { ActiveSelf: true })
             {
                 foreach (var m in _markers)
-                    if (m.ActiveSelf) Place(ref used, m.Position, bike, scale, MarkerColor, 13f);
+                    if (m.ActiveSelf) Mark(ref used, m.Position, MarkerColor, 13f);
             }
         }
-        for (int i = used; i < Dots.Count; i++)
-            if (Dots[i].Node.ActiveSelf) Dots[i].Node.SetActive(false);
         Shown = used;
     }
 
@@ -65,21 +58,9 @@ public sealed class MinimapMarkers : Component
         return holder;
     }
 
-    private void Place(ref int used, Vector3 world, Vector3 bike, float scale, Color color, float size)
+    private void Mark(ref int used, Vector3 world, Color color, float size)
     {
-        if (used >= Dots.Count) return;
-        var d = new Vector2((world.X - bike.X) * scale, -(world.Z - bike.Z) * scale);
-        float edge = MapPixels * 0.5f - size * 0.5f;
-        float over = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) / edge;
-        bool beyond = over > 1f;
-        if (beyond) d /= over;
-        var rt = Dots[used];
-        rt.AnchoredPosition = d;
-        float s = beyond ? size * 0.75f : size;
-        rt.SizeDelta = new Vector2(s, s);
-        DotImages[used].Color = color;
-        DotImages[used].CornerRadius = s * 0.5f;
-        if (!rt.Node.ActiveSelf) rt.Node.SetActive(true);
+        Map!.Mark(world, color, size);
         used++;
     }
 }

@@ -78,22 +78,11 @@ public static class MissionHudBuilder
         return root;
     }
 
-    /// <summary>Mission dots on the minimap's frame (the minimap's own canvas, so panels cover them with the map).</summary>
+    /// <summary>Mission dots on the minimap (its own canvas, so panels cover them with the map).</summary>
     public static void MinimapDots(GameManager gm)
     {
-        if (gm.MiniMap.ChildCount < 2) return;
-        var camera = gm.MiniMap.GetChild(0).GetComponent<Camera>();
-        var canvas = gm.MiniMap.GetChild(1);
-        var frame = canvas.ChildCount > 0 ? canvas.GetChild(0) : canvas;
-        var layer = UiKit.Box(frame, "MissionDots", Screens.Center, Vector2.Zero, new Vector2(200, 200));
-        var markers = layer.AddComponent(new MinimapMarkers { MapCamera = camera });
-        for (int i = 0; i < 16; i++)
-        {
-            var dot = UiKit.Box(layer, "Dot" + i, Screens.Center, Vector2.Zero, new Vector2(12, 12));
-            var img = dot.AddComponent(new UIImage { Color = MinimapMarkers.MarkerColor, CornerRadius = 6, RaycastTarget = false, OutlineColor = new Color(0, 0, 0, 0.8f), OutlineWidth = 2 });
-            dot.SetActive(false);
-            markers.Dots.Add(dot.GetComponent<RectTransform>()!);
-            markers.DotImages.Add(img);
-        }
+        var map = gm.MiniMap.GetComponentInChildren<MinimapMap>();
+        if (map == null) return;
+        map.Node.AddComponent(new MinimapMarkers { Map = map });
     }
 }

@@ -43,34 +43,49 @@ public static class RewardOverlaysBuilder
     /// </summary>
     public static readonly LayerMask MapLayers = new((1 << Layers.Default) | (1 << Layers.Road) | (1 << Layers.Ground) | (1 << Layers.Water) | (1 << Layers.Buildings) | (1 << Layers.Minimap));
 
-    /// <summary>The minimap: a top-down camera rendering into a texture (first child) and its own canvas (second).</summary>
+    /// <summary>Side of the city picture in pixels: about a metre a pixel over the largest city.</summary>
+    public const int MapPictureSize = 2048;
+
+    /// <summary>The minimap: its map component (first child), its own canvas (second) and the camera that draws the city's picture (third).</summary>
     public static Node BuildMinimap(Scene scene)
     {
         var root = scene.CreateNode("MiniMap");
-        // Small and straight down: the map is 200 px on screen, and only the map layers are drawn into it.
-        var target = new RenderTexture("minimap", 256, 256);
-        var camNode = new Node("MinimapCamera");
-        camNode.Rotation = Rotations.Euler(90, 0, 0);
-        var camera = camNode.AddComponent(new Camera
+        // Off the edge of the city the picture clamps to its open margin instead of repeating the far side.
+        var picture = new RenderTexture("minimap", MapPictureSize, MapPictureSize) { Retained = true, Repeat = false };
+        var mapNode = new Node("MinimapMap");
+        var bakeNode = new Node("BakeCamera");
+        bakeNode.Rotation = Rotations.Euler(90, 0, 0);
+        var camera = bakeNode.AddComponent(new Camera
         {
-            Orthographic = true, OrthographicSize = 90, TargetTexture = target, Depth = -10, Near = 1, Far = 600,
+            Orthographic = true, OrthographicSize = 90, TargetTexture = picture, Depth = -10, Near = 1, Far = 600,
             CullingMask = MapLayers, DrawSky = false, ClearColor = new Color(0.15f, 0.2f, 0.25f),
         });
         camera.Enabled = false;
-        var follow = camNode.AddComponent(new MinimapCamera { MapCamera = camera });
-        camNode.SetParent(root, false);
+        var map = mapNode.AddComponent(new MinimapMap { BakeCamera = camera });
+        mapNode.SetParent(root, false);
 
         // Below the main canvas, so every full-screen panel and dialog there covers it.
         var canvas = UiKit.Canvas("MinimapCanvas", -1);
         canvas.SetParent(root, false);
         var frame = UiKit.Panel(canvas, "Frame", Screens.TopRight, new Vector2(-20, 96), new Vector2(216, 216), new Color(0.05f, 0.06f, 0.1f, 0.85f), 16);
-        var map = UiKit.Box(frame, "Map", Screens.Center, Vector2.Zero, new Vector2(200, 200));
-        map.AddComponent(new UIImage { Texture = target, CornerRadius = 12, RaycastTarget = false });
-        var dot = UiKit.Box(frame, "You", Screens.Center, Vector2.Zero, new Vector2(14, 14));
-        dot.AddComponent(new UIImage { Color = UiKit.Accent, CornerRadius = 7, RaycastTarget = false });
-        follow.Frame = frame;
-        follow.MapCanvas = canvas.GetComponent<Canvas>()!;
-        follow.MapCanvas.Enabled = false;
+        var image = UiKit.Box(frame, "Map", Screens.Center, Vector2.Zero, new Vector2(200, 200));
+        map.MapImage = image.AddComponent(new UIImage { Texture = picture, CornerRadius = 12, RaycastTarget = false });
+        var dots = UiKit.Box(frame, "Markers", Screens.Center, Vector2.Zero, new Vector2(200, 200));
+        for (int i = 0; i < 32; i++)
+        {
+            var dot = UiKit.Box(dots, "Dot" + i, Screens.Center, Vector2.Zero, new Vector2(12, 12));
+            var img = dot.AddComponent(new UIImage { CornerRadius = 6, RaycastTarget = false, OutlineColor = new Color(0, 0, 0, 0.8f), OutlineWidth = 2 });
+            dot.SetActive(false);
+            map.Dots.Add(dot.GetComponent<RectTransform>()!);
+            map.DotImages.Add(img);
+        }
+        var you = UiKit.Box(frame, "You", Screens.Center, Vector2.Zero, new Vector2(14, 14));
+        you.AddComponent(new UIImage { Color = UiKit.Accent, CornerRadius = 7, RaycastTarget = false });
+        // Third, after the canvas: the game flow finds the canvas as the second child.
+        bakeNode.SetParent(root, false);
+        map.Frame = frame;
+        map.MapCanvas = canvas.GetComponent<Canvas>()!;
+        map.MapCanvas.Enabled = false;
         return root;
     }
 }
