@@ -1,52 +1,49 @@
 using System.Numerics;
 using Raylib_cs;
-using Torvane.Engine.Rendering;
 using EngineColor = Torvane.Engine.Color;
 
 namespace Torvane.Desktop.Rendering;
 
 /// <summary>
-/// The one lit shader and its uniforms. Per-material uniforms are only sent when they differ from
-/// what the shader already holds, since opaque draws are mostly runs of the same material.
+/// The lit shader: one program per variant (textured or not, with or without point lights) and their uniforms.
+/// <see cref="Apply"/> picks the variant a material needs and points <see cref="Material"/> at it; per-material
+/// uniforms are only sent when they differ from what that program already holds, since opaque draws are mostly runs
+/// of the same material.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int _sunDir, _sunColor, _ambient, _fogColor, _fogRange, _viewPos, _flags, _emission, _uvTransform;
-    private readonly int _pointCount, _pointPos, _pointColor, _pointRange;
-    private Vector4 _lastFlags = new(-1), _lastUv = new(float.NaN);
-    private Vector3 _lastEmission = new(-1);
+    // Index: textured + 2 × point lights.
+    private readonly LitProgram[] _programs = [new(false, false), new(true, false), new(false, true), new(true, true)];
     private readonly Vector3[] _pointPositions = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] _pointRanges = new float[ShaderSources.MaxPointLights];
+    private int _pointCount;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _sunDir = Loc("sunDir");
-        _sunColor = Loc("sunColor");
-        _ambient = Loc("ambient");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
-        _viewPos = Loc("viewPos");
-        _flags = Loc("flags");
-        _emission = Loc("emission");
-        _uvTransform = Loc("uvTransform");
-        _pointCount = Loc("pointCount");
-        _pointPos = Loc("pointPos");
-        _pointColor = Loc("pointColor");
-        _pointRange = Loc("pointRange");
         Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
-        SetMaterial(Vector4.Zero, Vector3.Zero, new Vector4(1, 1, 0, 0));
+        Material.Shader = _programs[0].Shader;
+        foreach (var p in _programs) p.SetMaterial(Vector4.Zero, Vector3.Zero, new Vector4(1, 1, 0, 0));
     }
 
-    public Shader Shader { get; }
+    /// <summary>The plain variant (untextured, no point lights), which most of a city draws with.</summary>
+    public Shader Shader => _programs[0].Shader;
 
-    /// <summary>The raylib material every draw goes through; its diffuse map carries colour and texture.</summary>
+    /// <summary>The raylib material every draw goes through; its diffuse map carries colour and texture, its shader the variant.</summary>
     public Raylib_cs.Material Material;
 
-    /// <summary>Whether the shader compiled (false under a GL without 3.3 core).</summary>
-    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>Whether every variant compiled (false under a GL without 3.3 core).</summary>
+    public bool IsValid
+    {
+        get
+        {
+            foreach (var p in _programs)
+            {
+                if (!p.IsValid) return false;
+            }
+            return true;
+        }
+    }
 
     /// <summary>Scene-wide light and fog, raylib frame; once per camera.</summary>
     public void SetScene(Vector3 sunDirection, EngineColor sun, float sunIntensity, EngineColor ambient, EngineColor fog, float fogStart, float fogEnd, Vector3 viewPosition)
@@ -54,12 +51,11 @@ internal sealed unsafe class LitShader : IDisposable
         var sunRgb = new Vector3(sun.R, sun.G, sun.B) * sunIntensity;
         var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
         var exposure = Exposure(sunRgb, ambientRgb);
-        Set(_sunDir, Vector3.Normalize(sunDirection));
-        Set(_sunColor, sunRgb * exposure);
-        Set(_ambient, ambientRgb * exposure);
-        Set(_fogColor, new Vector3(fog.R, fog.G, fog.B));
-        Set(_fogRange, new Vector2(fogStart, fogEnd));
-        Set(_viewPos, viewPosition);
+        var direction = Vector3.Normalize(sunDirection);
+        foreach (var p in _programs)
+        {
+            p.SetScene(direction, sunRgb * exposure, ambientRgb * exposure, new Vector3(fog.R, fog.G, fog.B), new Vector2(fogStart, fogEnd), viewPosition);
+        }
     }
 
     /// <summary>
@@ -74,7 +70,10 @@ internal sealed unsafe class LitShader : IDisposable
         return Target / MathF.Max(Target, peak);
     }
 
-    /// <summary>Point lights for this camera (raylib frame); at most <see cref="ShaderSources.MaxPointLights"/>.</summary>
+    /// <summary>
+    /// Point lights for this camera (raylib frame); at most <see cref="ShaderSources.MaxPointLights"/>. With none, lit
+    /// materials draw with the variants that have no light loop.
+    /// </summary>
     public void SetPointLights(ReadOnlySpan<(Vector3 Position, Vector3 Color, float Range)> lights)
     {
         var n = Math.Min(lights.Length, ShaderSources.MaxPointLights);
@@ -84,23 +83,27 @@ internal sealed unsafe class LitShader : IDisposable
             _pointColors[i] = lights[i].Color;
             _pointRanges[i] = Math.Max(0.01f, lights[i].Range);
         }
-        Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
+        _pointCount = n;
+        fixed (Vector3* p = _pointPositions)
+        fixed (Vector3* c = _pointColors)
+        fixed (float* r = _pointRanges)
         {
-            fixed (Vector3* p = _pointPositions) Raylib.SetShaderValueV(Shader, _pointPos, p, ShaderUniformDataType.Vec3, n);
-            fixed (Vector3* c = _pointColors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, n);
-            fixed (float* r = _pointRanges) Raylib.SetShaderValueV(Shader, _pointRange, r, ShaderUniformDataType.Float, n);
+            _programs[2].SetPointLights(n, p, c, r);
+            _programs[3].SetPointLights(n, p, c, r);
         }
     }
 
     /// <summary>Prepares the shared raylib material for one engine material.</summary>
     public void Apply(Torvane.Engine.Rendering.Material m, Texture2D texture)
     {
+        var textured = m.Texture != null;
+        var program = _programs[(textured ? 1 : 0) + (_pointCount > 0 && !m.Unlit ? 2 : 0)];
+        Material.Shader = program.Shader;
         var c = m.Color;
         Material.Maps[0].Color = new Raylib_cs.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
         Material.Maps[0].Texture = texture;
         var e = m.Emission;
-        SetMaterial(new Vector4(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0, m.Texture != null ? 1 : 0, 0), new Vector3(e.R, e.G, e.B) * e.A,
+        program.SetMaterial(new Vector4(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0, textured ? 1 : 0, 0), new Vector3(e.R, e.G, e.B) * e.A,
             m.Texture is Torvane.Engine.Rendering.RenderTexture ? TargetUvTransform(m.TextureScale, m.TextureOffset) : UvTransform(m.TextureScale, m.TextureOffset));
     }
 
@@ -116,38 +119,11 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public static Vector4 TargetUvTransform(Vector2 scale, Vector2 offset) => new(scale.X, -scale.Y, offset.X, scale.Y + offset.Y);
 
-    private void SetMaterial(Vector4 flags, Vector3 emission, Vector4 uv)
-    {
-        if (flags != _lastFlags)
-        {
-            Set(_flags, flags);
-            _lastFlags = flags;
-        }
-        if (emission != _lastEmission)
-        {
-            Set(_emission, emission);
-            _lastEmission = emission;
-        }
-        if (uv != _lastUv)
-        {
-            Set(_uvTransform, uv);
-            _lastUv = uv;
-        }
-    }
-
     private static byte ToByte(float f) => (byte)Math.Clamp(MathF.Round(f * 255f), 0f, 255f);
-
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
-
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
-
-    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
 
     public void Dispose()
     {
-        // The material's shader is ours; unloading the material would free it twice.
-        Raylib.UnloadShader(Shader);
+        // The material's shader is one of ours; unloading the material would free it twice.
+        foreach (var p in _programs) p.Dispose();
     }
 }

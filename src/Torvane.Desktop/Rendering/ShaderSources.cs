@@ -12,9 +12,13 @@ internal static class ShaderSources
     // Sun and ambient are lit per vertex: the city and vehicles are flat-shaded, so every vertex of a
     // face has the face's normal and the result is the same as per pixel, while software GL no longer
     // pays for a normalize and the light sum on every fragment. Point lights stay per pixel (they fall
-    // off within a face) and cost nothing while none is near. Untextured materials skip the sampler.
-    public const string LitVertex = """
-        #version 330
+    // off within a face).
+    //
+    // The sources are compiled once per variant (TEXTURED, POINT_LIGHTS): software GL runs both sides
+    // of a branch under a mask, so one program with a texture fetch and a light loop behind uniform
+    // flags paid for both on every fragment of every untextured wall. A variant leaves out the code and
+    // the varyings it does not use; what it does compute is the same expression, so the pixels match.
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -28,17 +32,25 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform vec4 flags;         // x vertex colours, y unlit, z textured
         out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
+        #ifdef POINT_LIGHTS
         out vec3 fragNormal;
+        #endif
         out vec3 fragLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
             fragColor = mix(vec4(1.0), vertexColor, flags.x);
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef POINT_LIGHTS
             fragNormal = n;
+        #endif
             // Half-Lambert keeps faces turned from the sun readable; the sky term lifts tops.
             float sun = max(dot(n, -sunDir), 0.0);
             float sky = 0.8 + 0.2 * n.y;
@@ -47,19 +59,21 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
         in vec4 fragColor;
+        #ifdef POINT_LIGHTS
         in vec3 fragNormal;
+        #endif
         in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, end in metres
         uniform vec3 viewPos;
-        uniform vec4 flags;         // x vertex colours, y unlit, z textured
         uniform vec3 emission;
         uniform int pointCount;
         uniform vec3 pointPos[4];
@@ -69,28 +83,35 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = colDiffuse * fragColor;
-            if (flags.z > 0.5)
-            {
-                albedo *= texture(texture0, fragTexCoord);
-            }
+        #ifdef TEXTURED
+            albedo *= texture(texture0, fragTexCoord);
+        #endif
             vec3 light = fragLight;
-            if (pointCount > 0 && flags.y < 0.5)
+        #ifdef POINT_LIGHTS
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < pointCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 toLight = pointPos[i] - fragPosition;
-                    float dist = length(toLight);
-                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * fall * fall * max(dot(n, toLight / max(dist, 0.0001)), 0.0);
-                }
+                vec3 toLight = pointPos[i] - fragPosition;
+                float dist = length(toLight);
+                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * fall * fall * max(dot(n, toLight / max(dist, 0.0001)), 0.0);
             }
+        #endif
             vec3 rgb = albedo.rgb * light + emission;
             vec3 toEye = viewPos - fragPosition;
             float fog = clamp((sqrt(dot(toEye, toEye)) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog)), albedo.a);
         }
         """;
+
+    /// <summary>The lit vertex shader of one variant.</summary>
+    public static string LitVertex(bool textured, bool pointLights) => Header(textured, pointLights) + LitVertexBody;
+
+    /// <summary>The lit fragment shader of one variant.</summary>
+    public static string LitFragment(bool textured, bool pointLights) => Header(textured, pointLights) + LitFragmentBody;
+
+    private static string Header(bool textured, bool pointLights) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "");
 
     /// <summary>The sky's screen rectangle pushed onto the far plane, so the depth test keeps it behind all geometry.</summary>
     public const string SkyVertex = """
