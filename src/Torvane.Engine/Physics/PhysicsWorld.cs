@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.DynamicTree.Filter = KeepPair;
         _world.SolveMode = SolveMode.Deterministic;
+        // Jitter's own static anchor body starts awake too; asleep, a loaded scene has nothing awake it did not add.
+        _world.ForceSleepIsland(_world.NullBody.Island);
         if (_world.NarrowPhaseFilter is { } edges) _world.NarrowPhaseFilter = new SeamContactFilter(edges);
         _rayPre = RayPreFilter;
         _rayCollect = RayCollectFilter;
@@ -388,10 +390,18 @@ public sealed partial class PhysicsWorld : IDisposable
             jb.Orientation = node.Rotation.ToJ();
             jb.Position = body.BodyPositionFromNode(node.Position, node.Rotation).ToJ();
             // A new body starts awake and Jitter keeps its shapes' boxes moving until it sleeps a second later: a
-            // city's worth of triangles refitted every step. Nothing static moves, so it sleeps at once, and its
-            // shapes leave the broad phase's moving set now rather than all at once inside the next step.
-            jb.SetActivationState(false);
-            foreach (var shape in jb.Shapes) _world.DynamicTree.DeactivateProxy(shape);
+            // city's worth of triangles refitted every step. Nothing static moves, so it sleeps at once, here in the
+            // load: asked to sleep, Jitter would do it inside the second step, walking every triangle shape there.
+            // A static body has no island connections, so its island is itself alone.
+            if (jb.Island.Bodies.Count == 1)
+            {
+                _world.ForceSleepIsland(jb.Island);
+            }
+            else
+            {
+                jb.SetActivationState(false);
+                foreach (var shape in jb.Shapes) _world.DynamicTree.DeactivateProxy(shape);
+            }
         }
         else
         {

@@ -11,17 +11,18 @@ public class LoadCostTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void OverlappingStaticMeshes_KeepNoPairs_AndSleepFromTheFirstStep()
+    public void OverlappingStaticMeshes_KeepNoPairs_AndSleepFromTheLoad()
     {
         // Road, ground and buildings of a city are separate static meshes lying over each other.
         _scene.Ground(size: 100f, cells: 20);
         _scene.Ground(size: 100f, cells: 20);
         _scene.StaticBox(new Vector3(0, 0.5f, 0), new Vector3(10f, 1f, 10f));
         _scene.World.Prepare();
-        _scene.Steps(1);
+        // Asleep before any step: asked to sleep, Jitter would do it in the second step (walking every triangle
+        // there); left to itself it waits a second.
+        Assert.Equal(0, _scene.World.AwakeBodyCount);
+        _scene.Steps(2);
         Assert.Equal(0, _scene.World.PairTable.Pairs);
-        // Jitter puts a body to sleep in the step after it is asked; left to itself it waits a second.
-        _scene.Steps(1);
         Assert.Equal(0, _scene.World.AwakeBodyCount);
 
         // A body dropped on them still lands and pairs with what it touches.
