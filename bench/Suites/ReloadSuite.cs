@@ -14,10 +14,11 @@ namespace Torvane.Bench.Suites;
 /// Memory across reloads of the city scene (all five cities): resident size and managed heap after each of 40 loads,
 /// headless and, with a display, in a window that draws 30 frames of each load (GPU copies live in process memory
 /// under software GL), so what one load leaves behind shows as growth. The figure is the time of one load.
+/// TORVANE_BENCH_RELOADS sets another number of loads (a long soak).
 /// </summary>
 public sealed class ReloadSuite : IBenchSuite
 {
-    private const int Loads = 40;
+    private static readonly int Loads = int.TryParse(Environment.GetEnvironmentVariable("TORVANE_BENCH_RELOADS"), out var n) && n > 0 ? n : 40;
 
     public string Name => "reload";
 
@@ -44,7 +45,7 @@ public sealed class ReloadSuite : IBenchSuite
             var rss = Process.GetCurrentProcess().WorkingSet64;
             peak = Math.Max(peak, rss);
             n++;
-            if (n % 5 == 0 || n == 1)
+            if (n % 5 == 0 || n == 1 || n == Loads)
                 Console.Error.WriteLine($"reload: {where}, after load {n}: resident {rss / 1048576} MB (peak {peak / 1048576} MB), managed heap {GC.GetTotalMemory(false) / 1048576} MB");
         }, Samples: Loads, Warmup: 0)
         {

@@ -91,8 +91,21 @@ public sealed class TrafficSuite : IBenchSuite
         host.Scenes.LoadSceneNow(CityScene.Name);
         // The bike stands; traffic fills, spreads round it and settles into its bands.
         host.FindObjectOfType<BikeControl>(true)!.activeControl = false;
-        for (var f = 0; f < 60 * 12; f++)
+        var frames = new double[60 * 12];
+        for (var f = 0; f < frames.Length; f++)
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             host.RunFrame(Frame);
+            frames[f] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+        if (headless && count > 0)
+        {
+            // The seconds after a load are when physics settles and traffic fills: not part of the timed steady frames.
+            var firstFrame = frames[0];
+            Array.Sort(frames);
+            Console.Error.WriteLine($"traffic: {count} vehicles in city {city}, the 12 s after the load: frame median {frames[frames.Length / 2]:F3} ms, " +
+                $"p95 {frames[(int)(frames.Length * 0.95)]:F3} ms, worst {frames[^1]:F2} ms (first frame {firstFrame:F2} ms)");
+        }
         return host;
     }
 
