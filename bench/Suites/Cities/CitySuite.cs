@@ -8,7 +8,7 @@ using Torvane.Game;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.Scenes;
 
-namespace Torvane.Bench.Suites;
+namespace Torvane.Bench.Suites.Cities;
 
 /// <summary>
 /// The five cities: how long building each takes (headless, what the loading screen waits for), and

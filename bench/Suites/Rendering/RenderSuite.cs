@@ -10,7 +10,7 @@ using EngineColor = Torvane.Engine.Color;
 using Material = Torvane.Engine.Rendering.Material;
 using Camera = Torvane.Engine.Rendering.Camera;
 
-namespace Torvane.Bench.Rendering;
+namespace Torvane.Bench.Suites.Rendering;
 
 /// <summary>
 /// The renderer's cost over raw raylib: a full engine frame of 2,000 lit boxes at 1280×720 in a real

@@ -13,7 +13,7 @@ using Torvane.Game.Content.Scenes;
 using Torvane.Game.Traffic;
 using Camera = Torvane.Engine.Rendering.Camera;
 
-namespace Torvane.Bench.Rendering;
+namespace Torvane.Bench.Suites.Rendering;
 
 /// <summary>
 /// A whole city frame with 30 vehicles at 1280×720 in a real window (the free ride, rider's view, HUD off), against a

@@ -10,7 +10,7 @@ using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Traffic;
 
-namespace Torvane.Bench.Traffic;
+namespace Torvane.Bench.Suites.Traffic;
 
 /// <summary>
 /// City traffic: the simulation cost of a headless frame (lane logic, placing and physics, no drawing) with 30, 300 and
@@ -111,10 +111,10 @@ public sealed class TrafficSuite : IBenchSuite
         const int Frames = 600;
         for (var f = 0; f < 900; f++)
             host.RunFrame(Frame);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
         for (var f = 0; f < Frames; f++)
             host.RunFrame(Frame);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        return (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Frames;
     }
 
     /// <summary>3,000 records in the far band, updated lane by lane as the per-frame pass does; reported per million.</summary>
