@@ -23,6 +23,7 @@ public sealed class Timer : Component
 
     /// <summary>What <see cref="ResumeTimer"/> restarts with, seconds.</summary>
     public const int ResumeSeconds = 180;
+    /// <summary>Linear drag put on the bike when time is up, the fraction of velocity lost per second.</summary>
     public const float TimeUpDrag = 10f;
 
     public override void OnCreated()

@@ -16,7 +16,10 @@ public sealed class checkPoint_course : Component
 
     public Handle_checkPoint? hc;
 
+    /// <summary>How long the collected text stays up after a crossing, seconds.</summary>
     public const float CollectedSeconds = 1.2f;
+
+    /// <summary>Linear drag put on the bike after the last checkpoint, the fraction of velocity lost per second.</summary>
     public const float WinDrag = 5f;
 
     public override void OnEnabled()
