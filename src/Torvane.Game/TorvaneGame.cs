@@ -1,9 +1,9 @@
 using Torvane.Engine;
+using Torvane.Engine.Notifications;
 using Torvane.Engine.Services;
+using Torvane.Engine.Web;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Game;
-using Torvane.Engine.Notifications;
-using Torvane.Engine.Web;
 using Torvane.Game.Game.Daily;
 using Torvane.Game.Game.Settings;
 using Torvane.Game.Services.Ads;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Physics;
 using Torvane.Engine.Timing;
 using Torvane.Game.Game;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Torvane.Engine;
 using Torvane.Engine.Timing;
-using Torvane.Engine.UI;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Missions;
 using Torvane.Game.Services.Ads;

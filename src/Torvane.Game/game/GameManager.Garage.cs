@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Xpromo;
 using Torvane.Game.Traffic;

@@ -1,4 +1,3 @@
-using Torvane.Engine;
 using Torvane.Engine.Input;
 using Torvane.Game.Services.Ads;
 

@@ -1,5 +1,4 @@
 using Torvane.Desktop.Rendering;
-using Torvane.Engine;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Game;

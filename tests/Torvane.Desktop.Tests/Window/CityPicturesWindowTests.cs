@@ -1,5 +1,4 @@
 using Torvane.Desktop.Rendering;
-using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Game;
 using Torvane.TestSupport;

@@ -1,4 +1,3 @@
-using Torvane.Engine;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Game;

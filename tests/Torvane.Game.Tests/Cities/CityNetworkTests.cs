@@ -1,8 +1,6 @@
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Engine.Navigation;
 using Torvane.Game.Content.Cities;
-using Torvane.Game.Traffic;
 
 namespace Torvane.Game.Tests.Cities;
 

@@ -1,4 +1,3 @@
-using Torvane.Engine.Input;
 using Torvane.Game.Game;
 using Torvane.TestSupport;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.Missions;
 using Torvane.Game.Content.Scenes;

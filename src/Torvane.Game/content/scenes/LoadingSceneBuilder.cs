@@ -1,6 +1,5 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Rendering;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Game;
 
