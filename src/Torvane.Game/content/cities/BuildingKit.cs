@@ -11,8 +11,6 @@ namespace Torvane.Game.Content.Cities;
 /// </summary>
 public static class BuildingKit
 {
-    private static readonly Vector3 Up = Vector3.UnitY;
-
     public static Matrix4x4 Place(Vector3 basePoint, float yaw) =>
         Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(basePoint);
 
