@@ -61,7 +61,7 @@ public sealed class RoadSurfaceMesher
             mb.Quad(a.LeftEdge, a.RightEdge, b.RightEdge, b.LeftEdge, pal.Asphalt, Up);
             col.Quad(a.LeftEdge, a.RightEdge, b.RightEdge, b.LeftEdge, Up);
 
-            DrawMarkings(mb, strip, a, b, j);
+            DrawMarkings(mb, strip, a, b);
 
             if (e.Style == RoadStyle.Circuit)
             {
@@ -88,7 +88,7 @@ public sealed class RoadSurfaceMesher
             DrawCrossing(s[^1].Center, -s[^1].Right, Vector3.Normalize(s[^2].Center - s[^1].Center), strip.HalfWidth, e.OneWay);
     }
 
-    private void DrawMarkings(MeshBuilder mb, RoadStrip strip, RoadSample a, RoadSample b, int j)
+    private void DrawMarkings(MeshBuilder mb, RoadStrip strip, RoadSample a, RoadSample b)
     {
         var e = strip.Edge;
         var lift = new Vector3(0f, MarkLift, 0f);
