@@ -18,15 +18,15 @@ public sealed class RoadNetworkBuilder
     public float StraightSampleSpacing = 24f;
     public float RingWidth = 9f;
 
-    private readonly Func<float, float, float>? terrain;
-    private RoadNetwork net = null!;
-    private readonly Dictionary<int, List<JunctionEnd>> endsByNode = new();
-    private readonly Dictionary<(int edge, bool atFrom), JunctionEnd> endByEdge = new();
+    private readonly Func<float, float, float>? _terrain;
+    private RoadNetwork _net = null!;
+    private readonly Dictionary<int, List<JunctionEnd>> _endsByNode = new();
+    private readonly Dictionary<(int edge, bool atFrom), JunctionEnd> _endByEdge = new();
 
     /// <param name="terrain">Ground height at (x, z), for edges that follow the terrain; null for flat cities.</param>
     public RoadNetworkBuilder(Func<float, float, float>? terrain = null)
     {
-        this.terrain = terrain;
+        _terrain = terrain;
     }
 
     public static float HalfWidth(RoadGraphEdge e) => (e.OneWay ? e.LanesPerDirection : 2 * e.LanesPerDirection) * LaneWidth * 0.5f + 0.4f;
@@ -35,9 +35,9 @@ public sealed class RoadNetworkBuilder
 
     public RoadNetwork Build(RoadGraph graph)
     {
-        net = new RoadNetwork { Graph = graph };
-        endsByNode.Clear();
-        endByEdge.Clear();
+        _net = new RoadNetwork { Graph = graph };
+        _endsByNode.Clear();
+        _endByEdge.Clear();
         MakeEnds(graph);
         foreach (var node in graph.Nodes)
             PlaceEnds(node);
@@ -45,7 +45,7 @@ public sealed class RoadNetworkBuilder
             BuildEdge(edge);
         foreach (var node in graph.Nodes)
         {
-            if (!endsByNode.TryGetValue(node.Id, out var ends) || ends.Count == 0)
+            if (!_endsByNode.TryGetValue(node.Id, out var ends) || ends.Count == 0)
                 continue;
             if (node.Kind == JunctionKind.Roundabout)
                 BuildRoundabout(node, ends);
@@ -54,10 +54,10 @@ public sealed class RoadNetworkBuilder
             else
                 BuildJunction(node, ends);
         }
-        foreach (var strip in net.Strips)
+        foreach (var strip in _net.Strips)
             AddStripNav(strip);
         DropEmptyRoads();
-        return net;
+        return _net;
     }
 
     private void MakeEnds(RoadGraph graph)
@@ -85,15 +85,15 @@ public sealed class RoadNetworkBuilder
             HalfWidth = HalfWidth(e),
             Angle = MathF.Atan2(dir.Z, dir.X),
         };
-        if (!endsByNode.TryGetValue(node, out var list))
-            endsByNode[node] = list = new List<JunctionEnd>();
+        if (!_endsByNode.TryGetValue(node, out var list))
+            _endsByNode[node] = list = new List<JunctionEnd>();
         list.Add(end);
-        endByEdge[(e.Id, atFrom)] = end;
+        _endByEdge[(e.Id, atFrom)] = end;
     }
 
     private void PlaceEnds(RoadGraphNode node)
     {
-        if (!endsByNode.TryGetValue(node.Id, out var ends))
+        if (!_endsByNode.TryGetValue(node.Id, out var ends))
             return;
         ends.Sort((x, y) => x.Angle.CompareTo(y.Angle));
         if (node.Kind == JunctionKind.Roundabout)
@@ -178,10 +178,10 @@ public sealed class RoadNetworkBuilder
 
     private void BuildEdge(RoadGraphEdge e)
     {
-        var startEnd = endByEdge[(e.Id, true)];
-        var endEnd = endByEdge[(e.Id, false)];
-        var ya = net.Graph.Nodes[e.From].Position.Y;
-        var yb = net.Graph.Nodes[e.To].Position.Y;
+        var startEnd = _endByEdge[(e.Id, true)];
+        var endEnd = _endByEdge[(e.Id, false)];
+        var ya = _net.Graph.Nodes[e.From].Position.Y;
+        var yb = _net.Graph.Nodes[e.To].Position.Y;
 
         var q = new List<Vector3> { Flat0(startEnd.Center) };
         foreach (var v in e.Via)
@@ -216,12 +216,12 @@ public sealed class RoadNetworkBuilder
         var total = MathF.Max(s[n], 0.01f);
         var y = new float[n + 1];
         var slope = new float[n + 1];
-        if (e.FollowTerrain && terrain != null)
+        if (e.FollowTerrain && _terrain != null)
         {
             for (var i = 0; i <= n; i++)
             {
                 var p = i < n ? pieces[i][0] : pieces[n - 1][3];
-                y[i] = terrain(p.X, p.Z);
+                y[i] = _terrain(p.X, p.Z);
             }
             for (var pass = 0; pass < 3; pass++)
             {
@@ -290,7 +290,7 @@ public sealed class RoadNetworkBuilder
                 AtFrom = i == 0,
                 AtTo = i == n - 1,
             };
-            net.Strips.Add(strip);
+            _net.Strips.Add(strip);
             pieceStrips.Add(strip);
             MakePieceLanes(e, road, cubic, samples[0], samples[^1]);
         }
@@ -299,17 +299,17 @@ public sealed class RoadNetworkBuilder
         var lanesPerDir = e.LanesPerDirection;
         for (var i = 0; i + 1 < n; i++)
         {
-            var a = net.Roads[pieceStrips[i].RoadId].Lanes;
-            var b = net.Roads[pieceStrips[i + 1].RoadId].Lanes;
+            var a = _net.Roads[pieceStrips[i].RoadId].Lanes;
+            var b = _net.Roads[pieceStrips[i + 1].RoadId].Lanes;
             for (var k = 0; k < lanesPerDir; k++)
             {
-                net.Lanes[a[k]].Joints.Add(b[k]);
+                _net.Lanes[a[k]].Joints.Add(b[k]);
                 if (!e.OneWay)
-                    net.Lanes[b[lanesPerDir + k]].Joints.Add(a[lanesPerDir + k]);
+                    _net.Lanes[b[lanesPerDir + k]].Joints.Add(a[lanesPerDir + k]);
             }
         }
-        var first = net.Roads[pieceStrips[0].RoadId].Lanes;
-        var last = net.Roads[pieceStrips[^1].RoadId].Lanes;
+        var first = _net.Roads[pieceStrips[0].RoadId].Lanes;
+        var last = _net.Roads[pieceStrips[^1].RoadId].Lanes;
         for (var k = 0; k < lanesPerDir; k++)
         {
             startEnd.Outgoing.Add(first[k]);
@@ -368,10 +368,10 @@ public sealed class RoadNetworkBuilder
 
     private void BuildJunction(RoadGraphNode node, List<JunctionEnd> ends)
     {
-        var area = new JunctionArea { Node = node, IntersectionID = net.IntersectionIdCount++ };
+        var area = new JunctionArea { Node = node, IntersectionID = _net.IntersectionIdCount++ };
         area.Ends.AddRange(ends);
         area.Polygon = JunctionOutline(ends);
-        net.Junctions.Add(area);
+        _net.Junctions.Add(area);
         AddNav(area.Polygon);
         var road = NewRoad($"Junction {node.Id}", area.IntersectionID, false);
 
@@ -442,7 +442,7 @@ public sealed class RoadNetworkBuilder
                         default:
                             continue;
                     }
-                    var lane = TurnLane(road, net.Lanes[from.Incoming[k]], net.Lanes[to.Outgoing[target]], headingIn, to.Direction, turn == Turn.Straight);
+                    var lane = TurnLane(road, _net.Lanes[from.Incoming[k]], _net.Lanes[to.Outgoing[target]], headingIn, to.Direction, turn == Turn.Straight);
                     if (ends.Count >= 4)
                     {
                         lane.WaitForClearIntersection = turn != Turn.Right;
@@ -462,16 +462,16 @@ public sealed class RoadNetworkBuilder
                             lane.WaitForClearIntersection = true;
                         }
                     }
-                    net.Lanes[from.Incoming[k]].Joints.Add(lane.Id);
+                    _net.Lanes[from.Incoming[k]].Joints.Add(lane.Id);
                 }
             }
             // A lane with nowhere to go turns round inside the junction rather than ending.
             for (var k = 0; k < nIn; k++)
             {
-                var incoming = net.Lanes[from.Incoming[k]];
+                var incoming = _net.Lanes[from.Incoming[k]];
                 if (incoming.Joints.Count == 0 && from.Outgoing.Count > 0 && !from.Edge.Closed)
                 {
-                    var back = net.Lanes[from.Outgoing[Math.Min(k, from.Outgoing.Count - 1)]];
+                    var back = _net.Lanes[from.Outgoing[Math.Min(k, from.Outgoing.Count - 1)]];
                     incoming.Joints.Add(UTurnLane(road, incoming, back, headingIn, from.HalfWidth * 1.2f).Id);
                 }
             }
@@ -480,7 +480,7 @@ public sealed class RoadNetworkBuilder
 
     private void BuildDeadEnd(RoadGraphNode node, JunctionEnd end)
     {
-        var area = new JunctionArea { Node = node, IntersectionID = net.IntersectionIdCount++ };
+        var area = new JunctionArea { Node = node, IntersectionID = _net.IntersectionIdCount++ };
         area.Ends.Add(end);
         var rho = MathF.Max(end.HalfWidth + 3f, 8f);
         var d = end.Direction;
@@ -495,15 +495,15 @@ public sealed class RoadNetworkBuilder
             c - r * rho - d * rho * 0.6f,
             end.CornerA,
         };
-        net.Junctions.Add(area);
+        _net.Junctions.Add(area);
         AddNav(area.Polygon);
         if (end.Outgoing.Count == 0 || end.Incoming.Count == 0 || end.Edge.Closed)
             return;
         var road = NewRoad($"Turning {node.Id}", area.IntersectionID, false);
         for (var k = 0; k < end.Incoming.Count; k++)
         {
-            var incoming = net.Lanes[end.Incoming[k]];
-            var back = net.Lanes[end.Outgoing[Math.Min(k, end.Outgoing.Count - 1)]];
+            var incoming = _net.Lanes[end.Incoming[k]];
+            var back = _net.Lanes[end.Outgoing[Math.Min(k, end.Outgoing.Count - 1)]];
             incoming.Joints.Add(UTurnLane(road, incoming, back, -d, rho * 1.2f).Id);
         }
     }
@@ -512,7 +512,7 @@ public sealed class RoadNetworkBuilder
     {
         var area = new JunctionArea { Node = node, IslandRadius = node.RoundaboutRadius - RingWidth };
         area.Ends.AddRange(ends);
-        net.Junctions.Add(area);
+        _net.Junctions.Add(area);
         var c = node.Position;
         var ro = node.RoundaboutRadius;
         var ri = area.IslandRadius;
@@ -565,7 +565,7 @@ public sealed class RoadNetworkBuilder
             }
         }
         for (var i = 0; i < arcLanes.Count; i++)
-            net.Lanes[arcLanes[i]].Joints.Add(arcLanes[(i + 1) % arcLanes.Count]);
+            _net.Lanes[arcLanes[i]].Joints.Add(arcLanes[(i + 1) % arcLanes.Count]);
 
         for (var si = 0; si < splits.Count; si++)
         {
@@ -579,17 +579,17 @@ public sealed class RoadNetworkBuilder
             {
                 foreach (var outId in end.Outgoing)
                 {
-                    var target = net.Lanes[outId];
+                    var target = _net.Lanes[outId];
                     var lane = CurveLane(road, ringPoint, Tangent(angle), target.P0, end.Direction, 0.45f);
                     lane.Joints.Add(outId);
-                    net.Lanes[arcEndAt[si]].Joints.Add(lane.Id);
+                    _net.Lanes[arcEndAt[si]].Joints.Add(lane.Id);
                 }
             }
             else
             {
                 foreach (var inId in end.Incoming)
                 {
-                    var source = net.Lanes[inId];
+                    var source = _net.Lanes[inId];
                     var lane = CurveLane(road, source.P3, -end.Direction, ringPoint, Tangent(angle), 0.45f);
                     lane.Joints.Add(arcStartAt[si]);
                     source.Joints.Add(lane.Id);
@@ -694,8 +694,8 @@ public sealed class RoadNetworkBuilder
 
     private void DropEmptyRoads()
     {
-        var kept = net.Roads.Where(r => r.Lanes.Count > 0).ToList();
-        if (kept.Count == net.Roads.Count)
+        var kept = _net.Roads.Where(r => r.Lanes.Count > 0).ToList();
+        if (kept.Count == _net.Roads.Count)
             return;
         var newId = new Dictionary<int, int>();
         for (var i = 0; i < kept.Count; i++)
@@ -703,32 +703,32 @@ public sealed class RoadNetworkBuilder
             newId[kept[i].Id] = i;
             kept[i].Id = i;
         }
-        foreach (var lane in net.Lanes)
+        foreach (var lane in _net.Lanes)
             lane.RoadId = newId[lane.RoadId];
-        foreach (var strip in net.Strips)
+        foreach (var strip in _net.Strips)
             strip.RoadId = newId[strip.RoadId];
-        net.Roads.Clear();
-        net.Roads.AddRange(kept);
+        _net.Roads.Clear();
+        _net.Roads.AddRange(kept);
     }
 
     // ---- records -----------------------------------------------------------------------------
 
     private RoadSpec NewRoad(string name, int intersection, bool closed)
     {
-        var road = new RoadSpec { Id = net.Roads.Count, Name = name, IntersectionID = intersection, Closed = closed };
-        net.Roads.Add(road);
+        var road = new RoadSpec { Id = _net.Roads.Count, Name = name, IntersectionID = intersection, Closed = closed };
+        _net.Roads.Add(road);
         return road;
     }
 
     private LaneSpec AddLane(RoadSpec road, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, int controls)
     {
-        var lane = new LaneSpec { Id = net.Lanes.Count, RoadId = road.Id, P0 = p0, P1 = p1, P2 = p2, P3 = p3, ControlPoints = controls };
+        var lane = new LaneSpec { Id = _net.Lanes.Count, RoadId = road.Id, P0 = p0, P1 = p1, P2 = p2, P3 = p3, ControlPoints = controls };
         if (controls == 0)
         {
             lane.P1 = Vector3.Zero;
             lane.P2 = Vector3.Zero;
         }
-        net.Lanes.Add(lane);
+        _net.Lanes.Add(lane);
         road.Lanes.Add(lane.Id);
         return lane;
     }
@@ -737,7 +737,7 @@ public sealed class RoadNetworkBuilder
     {
         if (SignedArea(polygon) < 0f)
             Array.Reverse(polygon);
-        net.NavPolygons.Add(polygon);
+        _net.NavPolygons.Add(polygon);
     }
 
     // ---- geometry helpers --------------------------------------------------------------------
