@@ -3,12 +3,11 @@ using Torvane.Engine.Notifications;
 using Torvane.Engine.Services;
 using Torvane.Engine.Web;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
-using Torvane.Game.Game.Daily;
-using Torvane.Game.Game.Settings;
+using Torvane.Game.Daily;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Analytics;
 using Torvane.Game.Services.Xpromo;
+using Torvane.Game.Settings;
 
 namespace Torvane.Game;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Timing;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Bike;
 

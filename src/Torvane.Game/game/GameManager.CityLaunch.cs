@@ -8,7 +8,7 @@ using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Xpromo;
 using Torvane.Game.Traffic;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // City selection, building the chosen city, the ride start, traffic, and the mission offer and start.
 public sealed partial class GameManager

@@ -3,7 +3,6 @@ using System.Numerics;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.Missions;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 using Torvane.Game.Tests.GameFlow;
 using Torvane.TestSupport;

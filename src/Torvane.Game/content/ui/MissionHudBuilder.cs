@@ -3,7 +3,6 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Missions;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 
 namespace Torvane.Game.Content.UI;
