@@ -63,6 +63,7 @@ public sealed partial class RoadNetworkBuilder
             {
                 var s0 = a0 + span * j / k;
                 var s1 = a0 + span * (j + 1) / k;
+                // Handle length of the cubic that best follows a circular arc.
                 var h = 4f / 3f * MathF.Tan((s1 - s0) / 4f) * rm;
                 var p0 = Ring(s0, rm);
                 var p3 = Ring(s1, rm);
