@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
 using Torvane.Desktop.Window;

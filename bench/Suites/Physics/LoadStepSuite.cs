@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Torvane.Bench.Harness;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
-using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Engine.Rendering;

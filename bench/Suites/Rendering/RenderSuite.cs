@@ -2,13 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
-using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Engine.Rendering;
+using Camera = Torvane.Engine.Rendering.Camera;
 using EngineColor = Torvane.Engine.Color;
 using Material = Torvane.Engine.Rendering.Material;
-using Camera = Torvane.Engine.Rendering.Camera;
 
 namespace Torvane.Bench.Suites.Rendering;
 

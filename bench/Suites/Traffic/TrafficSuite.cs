@@ -1,7 +1,5 @@
-using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
-using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Game;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Torvane.Engine;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 
 namespace Torvane.Game.Missions;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Missions;
 
