@@ -2,11 +2,7 @@ using Torvane.Bench.Harness;
 using Torvane.Bench.Suites;
 
 // dotnet run -c Release --project bench -- [SUITE...] [--json]
-var suites = new List<IBenchSuite>
-{
-    new EngineSuite(),
-};
-foreach (var extra in ExtraSuites.All()) suites.Add(extra);
+var suites = SuiteCatalog.All().ToList();
 
 bool json = args.Contains("--json");
 var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);

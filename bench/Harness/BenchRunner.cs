@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
@@ -9,62 +8,32 @@ public static class BenchRunner
 {
     public static BenchResult Measure(string suite, BenchCase c)
     {
-        if (c.Interleaved && c.Reference != null) return MeasureInterleaved(suite, c, c.Reference);
-        double median = Time(c.Run, c), min = _lastMin, max = _lastMax;
-        double? reference = c.Reference != null ? Time(c.Reference, c) : null;
-        c.Cleanup?.Invoke();
-        return new BenchResult(suite, c.Name, median, min, max, reference);
-    }
-
-    private static double _lastMin, _lastMax;
-
-    private static BenchResult MeasureInterleaved(string suite, BenchCase c, Action reference)
-    {
-        for (int i = 0; i < c.Warmup; i++) { c.Run(); reference(); }
-        var run = new double[c.Samples];
-        var refs = new double[c.Samples];
-        for (int s = 0; s < c.Samples; s++)
+        var run = new SampleSeries(c.Samples);
+        var reference = c.Reference != null ? new SampleSeries(c.Samples) : null;
+        if (c.Interleaved && c.Reference != null)
         {
-            run[s] = Sample(c.Run, c.InnerIterations);
-            refs[s] = Sample(reference, c.InnerIterations);
+            for (int i = 0; i < c.Warmup; i++) { c.Run(); c.Reference(); }
+            for (int s = 0; s < c.Samples; s++)
+            {
+                run.Take(s, c.Run, c.InnerIterations, c.Measure);
+                reference!.Take(s, c.Reference, c.InnerIterations, null);
+            }
+        }
+        else
+        {
+            Sample(run, c.Run, c, c.Measure);
+            if (c.Reference != null) Sample(reference!, c.Reference, c, null);
         }
         c.Cleanup?.Invoke();
-        Array.Sort(run);
-        return new BenchResult(suite, c.Name, Median(run), run[0], run[^1], Median(refs));
+        var (median, min, max) = run.Times();
+        return new BenchResult(suite, c.Name, median, min, max, run.AllocatedBytesPerIteration,
+            reference?.Times().Median, reference?.AllocatedBytesPerIteration);
     }
 
-    private static double Sample(Action a, int iterations)
+    private static void Sample(SampleSeries series, Action action, BenchCase c, Func<double>? measure)
     {
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < iterations; i++) a();
-        return sw.Elapsed.TotalMilliseconds / iterations;
-    }
-
-    private static double Median(double[] samples)
-    {
-        var sorted = (double[])samples.Clone();
-        Array.Sort(sorted);
-        int n = sorted.Length;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
-    }
-
-    private static double Time(Action a, BenchCase c)
-    {
-        for (int i = 0; i < c.Warmup; i++) a();
-        var samples = new double[c.Samples];
-        var sw = new Stopwatch();
-        for (int s = 0; s < c.Samples; s++)
-        {
-            sw.Restart();
-            for (int i = 0; i < c.InnerIterations; i++) a();
-            sw.Stop();
-            samples[s] = c.Measure != null && a == c.Run ? c.Measure() : sw.Elapsed.TotalMilliseconds / c.InnerIterations;
-        }
-        Array.Sort(samples);
-        _lastMin = samples[0];
-        _lastMax = samples[^1];
-        int n = samples.Length;
-        return n % 2 == 1 ? samples[n / 2] : (samples[n / 2 - 1] + samples[n / 2]) / 2;
+        for (int i = 0; i < c.Warmup; i++) action();
+        for (int s = 0; s < c.Samples; s++) series.Take(s, action, c.InnerIterations, measure);
     }
 
     public static void Print(BenchResult r, bool json, TextWriter output)
@@ -78,15 +47,22 @@ public static class BenchRunner
                 ["median_ms"] = Math.Round(r.MedianMs, 5),
                 ["min_ms"] = Math.Round(r.MinMs, 5),
                 ["max_ms"] = Math.Round(r.MaxMs, 5),
+                ["alloc_bytes_per_iter"] = Math.Round(r.AllocatedBytes, 1),
                 ["ref_median_ms"] = r.RefMedianMs is { } rm ? Math.Round(rm, 5) : null,
-                ["ratio"] = r.Ratio is { } ra ? Math.Round(ra, 4) : null,
+                ["ref_alloc_bytes_per_iter"] = r.RefAllocatedBytes is { } ra ? Math.Round(ra, 1) : null,
+                ["ratio"] = r.Ratio is { } ratio ? Math.Round(ratio, 4) : null,
             };
             output.WriteLine(o.ToJsonString());
             return;
         }
         var inv = CultureInfo.InvariantCulture;
-        var line = string.Format(inv, "{0,-10} {1,-48} median {2,10:F4} ms  spread {3:F4}–{4:F4}", r.Suite, r.Case, r.MedianMs, r.MinMs, r.MaxMs);
-        if (r.RefMedianMs is { } refMs) line += string.Format(inv, "  ref {0:F4} ms  ratio {1:F3}", refMs, r.Ratio);
+        var line = string.Format(inv, "{0,-10} {1,-48} median {2,10:F4} ms  alloc {3,10} B/iter  spread {4:F4}–{5:F4}",
+            r.Suite, r.Case, r.MedianMs, Bytes(r.AllocatedBytes), r.MinMs, r.MaxMs);
+        if (r.RefMedianMs is { } refMs)
+            line += string.Format(inv, "  ref {0:F4} ms  ref alloc {1} B/iter  ratio {2:F3}", refMs, Bytes(r.RefAllocatedBytes ?? 0), r.Ratio);
         output.WriteLine(line);
     }
+
+    /// <summary>Whole bytes once there are a few, so a steady zero reads "0" and a stray 40-byte object reads "40".</summary>
+    private static string Bytes(double b) => b.ToString(b >= 100 ? "N0" : "0.#", CultureInfo.InvariantCulture);
 }

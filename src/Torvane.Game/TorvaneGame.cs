@@ -1,14 +1,13 @@
 using Torvane.Engine;
-using Torvane.Engine.Services;
-using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
 using Torvane.Engine.Notifications;
+using Torvane.Engine.Services;
 using Torvane.Engine.Web;
-using Torvane.Game.Game.Daily;
-using Torvane.Game.Game.Settings;
+using Torvane.Game.Content.Scenes;
+using Torvane.Game.Daily;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Analytics;
 using Torvane.Game.Services.Xpromo;
+using Torvane.Game.Settings;
 
 namespace Torvane.Game;
 

@@ -88,7 +88,7 @@ public sealed class HeadlessGame : IDisposable
     public string DescribeScreen()
     {
         var text = new System.Text.StringBuilder($"scene '{Scene.Name}'");
-        if (Torvane.Game.Game.GameManager.Instance is { } gm && gm.NodeOrNull is { IsDestroyed: false }) text.Append($", screen {gm.Screen}");
+        if (Torvane.Game.GameManager.Instance is { } gm && gm.NodeOrNull is { IsDestroyed: false }) text.Append($", screen {gm.Screen}");
         text.Append(", shown:");
         foreach (var canvas in Host.UI.Canvases)
         {

@@ -13,6 +13,7 @@ public sealed class PhysicsRecording : IDisposable
 {
     private readonly EngineHost _host;
     private readonly List<string> _events = [];
+    private readonly int _thread = Environment.CurrentManagedThreadId;
 
     public PhysicsRecording(EngineHost host)
     {
@@ -22,8 +23,14 @@ public sealed class PhysicsRecording : IDisposable
 
     public IReadOnlyList<string> Events => _events;
 
-    private void Record(CallbackKind kind, Node receiver, Node? other) =>
+    /// <summary>Callbacks delivered on another thread than the one that made the recording (the one running the frames).</summary>
+    public int OffThreadCallbacks { get; private set; }
+
+    private void Record(CallbackKind kind, Node receiver, Node? other)
+    {
+        if (Environment.CurrentManagedThreadId != _thread) OffThreadCallbacks++;
         _events.Add($"{_host.Physics.StepCount} {kind} {UISystem.PathOf(receiver)} <- {(other == null ? "-" : UISystem.PathOf(other))}");
+    }
 
     /// <summary>Every rigid body in hierarchy order with its pose and velocities to the last bit.</summary>
     public static List<string> BodyStates(EngineHost host)

@@ -1,8 +1,7 @@
 using Raylib_cs;
 using Torvane.Engine;
-using Torvane.Engine.Rendering;
-using EngineTexture = Torvane.Engine.Rendering.Texture;
 using EngineRenderTexture = Torvane.Engine.Rendering.RenderTexture;
+using EngineTexture = Torvane.Engine.Rendering.Texture;
 
 namespace Torvane.Desktop.Rendering;
 

@@ -12,6 +12,6 @@ public static class DesktopNotifications
         var folder = host.DataFolderPath;
         var notifier = folder == null ? null : new FreedesktopNotifier(new SystemProcessRunner(), host.Log, folder);
         return new LocalNotificationService(host.Prefs, host.Clock, host.Log, notifier, host.Dispatcher,
-            folder == null ? null : Path.Combine(folder, Torvane.Game.Game.Daily.MobilePushNotificationManager.IconFolder));
+            folder == null ? null : Path.Combine(folder, Torvane.Game.Daily.MobilePushNotificationManager.IconFolder));
     }
 }

@@ -7,7 +7,8 @@ namespace Torvane.Engine.Physics;
 
 /// <summary>
 /// A collision shape on a node. Under a <see cref="Rigidbody"/> (on the node or an ancestor) it is part of that body's
-/// compound shape; otherwise it is a static collider. Layer and tag come from its node. Main thread only.
+/// compound shape; otherwise it is a static collider. Layer and tag come from its node. Main thread only (inside a
+/// physics step the pair filters and the wheel rays read it on Jitter's worker threads).
 /// </summary>
 public abstract class Collider : Component
 {

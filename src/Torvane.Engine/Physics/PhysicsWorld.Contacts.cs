@@ -14,7 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingContact> _pendingContacts = new();
     private readonly List<PendingContact> _dispatchContacts = new();
 
-    // Triggers never make contacts: the pair filter records overlaps, enter/exit come from the change between steps.
+    // Triggers never make contacts: the pair filter records overlaps (on worker threads too, hence the lock), enter/exit
+    // come from the change between steps.
     private readonly object _overlapLock = new();
     private readonly List<(Collider a, Collider b)> _overlaps = new();
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
@@ -81,8 +82,8 @@ public sealed partial class PhysicsWorld
         if (body.EndHandler != null) body.Jitter.EndCollide -= body.EndHandler;
     }
 
-    // Raised on the stepping thread (Jitter's HandleDeferredArbiters, after its narrow phase) for both bodies of a shape
-    // pair; handled once, from the first body's side.
+    // Raised on the main thread, which steps the world (Jitter's HandleDeferredArbiters, after its narrow phase), for
+    // both bodies of a shape pair, also in a multithreaded step; handled once, from the first body's side.
     private void OnBeginCollide(PhysicsBody self, Arbiter arbiter)
     {
         if (arbiter.Body1 != self.Jitter || arbiter.Body2.Tag is not PhysicsBody other || other.Removed || self.Removed) return;
@@ -162,7 +163,8 @@ public sealed partial class PhysicsWorld
         e.Count++;
     }
 
-    // Raised on the stepping thread (Jitter's RemoveBrokenArbiters, after the solver) for both bodies of a shape pair.
+    // Raised on the main thread, which steps the world (Jitter's RemoveBrokenArbiters, after the solver), for both bodies
+    // of a shape pair, also in a multithreaded step.
     private void OnEndCollide(PhysicsBody self, Arbiter arbiter)
     {
         if (arbiter.Body1 != self.Jitter || arbiter.Body2.Tag is not PhysicsBody other) return;
@@ -235,7 +237,7 @@ public sealed partial class PhysicsWorld
         _triggerScratch.Clear();
     }
 
-    /// <summary>Turns this step's recorded overlaps into trigger enter and exit events, once per body pair.</summary>
+    /// <summary>Turns this step's recorded overlaps into trigger enter and exit events, once per body pair; main thread, after the world step.</summary>
     private void UpdateTriggers()
     {
         int stamp = ++_triggerStamp;
@@ -354,6 +356,10 @@ public sealed partial class PhysicsWorld
         return c < 0 || (c == 0 && a.Id <= b.Id) ? (a, b) : (b, a);
     }
 
+    /// <summary>
+    /// The step's collision and trigger callbacks to the components, sorted; on the main thread, last in the step, with
+    /// no worker thread at work.
+    /// </summary>
     private void DispatchEvents()
     {
         _contactSeq = 0;
@@ -435,8 +441,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Decides which shape pairs Jitter tests. Runs on Jitter's worker threads during a multithreaded step (several at
-    /// once), on the stepping thread otherwise: it only reads, apart from the overlap list it fills under its lock.
+    /// Decides which shape pairs Jitter tests. Runs on Jitter's worker threads and the main thread at once during a
+    /// multithreaded step, on the main thread otherwise: it only reads, apart from the overlap list it fills under its
+    /// lock.
     /// </summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 
 namespace Torvane.Engine.Physics;
 
@@ -154,7 +153,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Ray for a wheel: skips its own body, triggers, bodies that detect no collisions and layers the wheel's layer
-    /// does not collide with. Safe on worker threads between world steps (the tree is only read).
+    /// does not collide with. Called by the wheel solver, so on Jitter's worker threads too, before the world step
+    /// (the tree is only read).
     /// </summary>
     internal bool CastWheel(Vector3 origin, Vector3 dir, float length, PhysicsBody exclude, int layer, out WheelRay ray)
     {

@@ -17,7 +17,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps a wheeled body must stay still (and undriven) before it is put to sleep.</summary>
     private const int WheelSleepSteps = 50;
 
-    /// <summary>From this many awake wheeled bodies on, wheels are solved on Jitter's worker threads (same results).</summary>
+    /// <summary>
+    /// From this many awake wheeled bodies on, wheels are solved on Jitter's worker threads, the main thread taking a
+    /// share (same results).
+    /// </summary>
     public int ParallelWheelBodies { get; set; } = 16;
 
     private readonly List<PhysicsBody> _wheelBodies = new();
@@ -25,8 +28,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// One fixed step: structure changes, node writes and scheduled moves into bodies, forces, wheel impulses, the
-    /// world step, poses back into nodes, then collision and trigger callbacks. Called by the engine after the
-    /// components' physics-step callbacks.
+    /// world step, poses back into nodes, then collision and trigger callbacks. Called by the engine on its main thread
+    /// after the components' physics-step callbacks; returns with no worker thread still at work.
     /// </summary>
     internal void Step(float dt)
     {
@@ -264,8 +267,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Solves every wheeled body from the state at the start of the step, on Jitter's workers when there are many
-    /// (each body only reads shared state, so the result is the same either way), then applies the results in order.
+    /// Solves every wheeled body from the state at the start of the step, on Jitter's workers and the main thread when
+    /// there are many (each body only reads shared state, so the result is the same either way), then applies the
+    /// results in order on the main thread.
     /// </summary>
     private void SolveWheels(float dt)
     {
@@ -306,6 +310,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>One batch of the wheel pass: on a Jitter worker thread or on the main thread, several at once.</summary>
     private void SolveBatch(Jitter2.Parallelization.Parallel.Batch batch)
     {
         for (int i = batch.Start; i < batch.End; i++) WheelSolver.Solve(this, _wheelBodies[i], _solveDt);

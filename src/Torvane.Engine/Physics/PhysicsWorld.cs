@@ -11,11 +11,14 @@ namespace Torvane.Engine.Physics;
 /// impulses, the world step, then collision and trigger callbacks.
 /// </summary>
 /// <remarks>
-/// Its members are for the engine's main thread, which steps it and delivers every callback. Three parts run on Jitter's
-/// worker threads while a step is multithreaded (see <see cref="MultithreadThreshold"/> and
-/// <see cref="ParallelWheelBodies"/>), each marked where it is declared: the broad-phase pair filter (which records
-/// trigger overlaps under a lock), the seam contact filter, and the wheel solver with its rays; they only read the
-/// bodies and write per-body or per-thread results. Callbacks are delivered in an order that does not depend on them.
+/// Its members are for the engine's main thread (the one that runs the frame), which steps it: the components'
+/// physics-step callbacks run there before each step, and Jitter's begin and end contact events, the trigger pass and
+/// every collision and trigger callback run there after it. Four parts run on Jitter's worker threads and the main
+/// thread at once: in a world step with <see cref="MultithreadThreshold"/> or more awake bodies, the dynamic tree's
+/// pair filter (<c>KeepPair</c>), the broad-phase pair filter (which records trigger overlaps under a lock) and the
+/// seam contact filter of the narrow phase; in a wheel pass with <see cref="ParallelWheelBodies"/> or more wheeled
+/// bodies, the wheel solver with its rays. Each is marked where it is declared; they only read the bodies and write
+/// per-body, per-wheel or per-thread results, and callbacks go out in an order that does not depend on them.
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -90,6 +93,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Which overlapping shapes the broad phase keeps as potential pairs. Two shapes of one body never touch, and
     /// neither do two static ones: a city's road, ground and building meshes overlap everywhere, and keeping those
     /// pairs filled the table with tens of thousands of entries that every step walked until they were pruned.
+    /// Runs on the main thread as shapes are added and in single-threaded steps, and on Jitter's worker threads too
+    /// (several at once) in a multithreaded step: it reads the two shapes only.
     /// </summary>
     private static bool KeepPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
@@ -127,8 +132,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// With at least this many awake bodies the world step uses Jitter's worker threads. Sleeping props cost the step
-    /// nothing, so they do not count: below this the workers' hand-over costs more than it saves.
+    /// With at least this many awake bodies the world step uses Jitter's worker threads (the tree's and the broad
+    /// phase's pair filters and the narrow phase run there). Sleeping props cost the step nothing, so they do not
+    /// count: below this the workers' hand-over costs more than it saves.
     /// </summary>
     public int MultithreadThreshold { get; set; } = 64;
 

@@ -5,8 +5,8 @@ namespace Torvane.Engine.Physics;
 
 /// <summary>
 /// Makes its node a physical body. The colliders on the node and its children (down to the next rigid body) form
-/// its compound shape; the wheel colliders below it push it. All members are main thread only; vectors are world
-/// frame unless said otherwise.
+/// its compound shape; the wheel colliders below it push it. All members are main thread only (inside a physics step the
+/// pair filters read some of them on Jitter's worker threads); vectors are world frame unless said otherwise.
 /// </summary>
 public sealed class Rigidbody : Component
 {

@@ -8,7 +8,8 @@ namespace Torvane.Engine.Physics;
 /// Wraps Jitter's triangle-edge filter. That filter stops shapes snagging on the seams of a mesh, but at a vertex or
 /// edge inside a flat region it also drops the contact's depth to zero, so a round body that lands there sinks in
 /// (tens of centimetres on a road grid). Where the kept normal is the face normal of a triangle whose neighbours all
-/// lie in its plane, this puts the depth along that normal back. May run on Jitter's worker threads; keeps no state.
+/// lie in its plane, this puts the depth along that normal back. Runs on Jitter's worker threads and the main thread
+/// at once in a multithreaded step, on the main thread otherwise; keeps no state.
 /// </summary>
 internal sealed class SeamContactFilter(INarrowPhaseFilter inner) : INarrowPhaseFilter
 {

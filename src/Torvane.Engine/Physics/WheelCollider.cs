@@ -8,7 +8,9 @@ namespace Torvane.Engine.Physics;
 /// A ray-cast wheel on a <see cref="Rigidbody"/> above it. Each physics step, before the world step, it casts from its
 /// mount (the node's position plus <see cref="Center"/>) along the body's down axis, pushes the body with spring and
 /// damper force along the ground normal, spins the wheel from motor, brake and road torque, and grips the ground with
-/// the two friction curves, limited by the load. Torques are N·m, angles degrees, main thread only.
+/// the two friction curves, limited by the load. Torques are N·m, angles degrees. Its members are main thread only:
+/// the wheel pass reads its settings and writes its state on Jitter's worker threads before the world step, while no
+/// component runs.
 /// </summary>
 public sealed class WheelCollider : Collider
 {

@@ -7,10 +7,22 @@ namespace Torvane.Engine.Physics;
 /// </summary>
 public struct WheelFrictionCurve
 {
+    /// <summary>
+    /// Slip of the peak: along the tyre a slip ratio ((wheel surface speed − ground speed) / ground speed), across it
+    /// the tangent of the slip angle; both pure numbers.
+    /// </summary>
     public float ExtremumSlip;
+
+    /// <summary>Peak grip coefficient, a multiple of the wheel's load.</summary>
     public float ExtremumValue;
+
+    /// <summary>Slip from which the grip stays at <see cref="AsymptoteValue"/>, in the units of <see cref="ExtremumSlip"/>.</summary>
     public float AsymptoteSlip;
+
+    /// <summary>Grip coefficient of a sliding tyre, a multiple of the wheel's load.</summary>
     public float AsymptoteValue;
+
+    /// <summary>Multiplier of the whole curve, a pure number (surfaces and handbrakes lower it).</summary>
     public float Stiffness;
 
     /// <summary>Default forward curve: peak 1 at slip 0.4, 0.5 from slip 0.8.</summary>

@@ -44,8 +44,9 @@ internal static class WheelSolver
 
     /// <summary>
     /// Solves the body's <see cref="PhysicsBody.ActiveWheels"/> into <see cref="PhysicsBody.SolvedVelocity"/> and the
-    /// wheels' state. Reads shared state only, so bodies can be solved in parallel: runs on Jitter's worker threads
-    /// when there are <see cref="PhysicsWorld.ParallelWheelBodies"/> or more, otherwise on the main thread.
+    /// wheels' state. Reads shared state only, so bodies can be solved in parallel: runs on Jitter's worker threads and
+    /// the main thread at once when there are <see cref="PhysicsWorld.ParallelWheelBodies"/> or more, otherwise on the
+    /// main thread; always before the world step.
     /// </summary>
     public static void Solve(PhysicsWorld world, PhysicsBody body, float dt)
     {

@@ -19,7 +19,6 @@ public sealed class Scheduler
     private readonly EngineTime _time;
     private readonly Action<string> _logError;
     private readonly List<Entry> _entries = new();
-    private readonly List<Entry> _due = new();
     private const int MaxCatchUpPerFrame = 10_000;
 
     internal Scheduler(EngineTime time, Action<string> logError)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Animation;
 using Torvane.Engine.Physics;
 using Torvane.Game.Common;
 

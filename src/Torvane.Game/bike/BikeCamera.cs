@@ -15,14 +15,24 @@ public sealed class BikeCamera : Component
 {
     public Node? target;
     public Node? BikerMan;
+    /// <summary>Smoothing time of the heading follow, seconds: about how long the camera takes to swing behind a turn.</summary>
     public float smooth = 0.3f;
+
+    /// <summary>Chase distance behind the bike, metres (4 near, 12 far); a masked obstacle pulls the camera in.</summary>
     public float distance = 5f;
+
+    /// <summary>Height of the chase pivot above the bike's origin, metres.</summary>
     public float height = 1f;
+
+    /// <summary>Look-down angle of the chase view, degrees.</summary>
     public float Angle = 20f;
     public List<Node> cameraSwitchView = new();
     public LayerMask lineOfSightMask = LayerMask.Nothing;
+    /// <summary>Heading follow's rate of turn, degrees per second (its state between frames).</summary>
     public float yVelocity;
     public int Switch;
+
+    /// <summary>Cool-down left before the reset action works again, seconds.</summary>
     public float restTime;
     public Rigidbody? myRigidbody;
     public BikeControl? bikeScript;

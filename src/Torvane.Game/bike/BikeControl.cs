@@ -38,34 +38,72 @@ public sealed partial class BikeControl : Component
     public BikeSetting bikeSetting = new();
     public Quaternion SteerRotation = Quaternion.Identity;
     public bool grounded = true;
+
+    /// <summary>Lean of the visible body, degrees (see <see cref="BikeSetting.maxTurn"/>).</summary>
     public float MotorRotation;
     public bool crash;
+
+    /// <summary>Steer input, −1 (left) to 1 (right).</summary>
     public float steer;
     public bool brake;
+
+    /// <summary>Back tyre slip, a pure number that divides its friction stiffness (1 = full grip).</summary>
     public float slip;
     public bool Backward;
+
+    /// <summary>Handlebar angle the visible lean is taken from, degrees (steer × full lock, smoothed).</summary>
     public float steer2;
+
+    /// <summary>Throttle, −1 (reverse or brake) to 1.</summary>
     public float accel;
     public bool shifmotor;
+
+    /// <summary>
+    /// Engine torque this step, N·m before the gearbox: <see cref="BikeSetting.bikePower"/> or, under nitro,
+    /// <see cref="BikeSetting.shiftPower"/>.
+    /// </summary>
     public float curTorque = 100f;
+
+    /// <summary>Nitro left, 0–100: drains at 10 a second while it fires, refills at 5 a second.</summary>
     public float powerShift = 100f;
     public bool shift;
+
+    /// <summary>Roll the body is held at, degrees: 0 upright, 180 once it has rolled past 90°.</summary>
     public float flipRotate;
+
+    /// <summary>Speed of the body, bike units (m/s × <see cref="SpeedUnit"/>).</summary>
     public float speed;
+
+    /// <summary>
+    /// Share of <see cref="curTorque"/> the engine gives, 0–1, by revs: entry i covers
+    /// i × <see cref="efficiencyTableStep"/> rev/min and up.
+    /// </summary>
     public float[] efficiencyTable = [0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1f, 1f, 0.95f, 0.8f, 0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f];
+
+    /// <summary>Width of one <see cref="efficiencyTable"/> entry, rev/min.</summary>
     public float efficiencyTableStep = 250f;
+
+    /// <summary>Level time, seconds, before which the gearbox takes no further shift.</summary>
     public float shiftDelay;
     public float Pitch;
     public float PitchDelay;
     public float shiftTime;
     public int currentGear;
     public bool NeutralGear = true;
+
+    /// <summary>Engine revs, rev/min: the drive wheel's revs × the gear's ratio, smoothed, at most 5500.</summary>
     public float motorRPM;
     public bool useTilt;
+
+    /// <summary>Revs the throttle asks for, rev/min (throttle × 5500, smoothed); the drive cuts while the wheel spins faster.</summary>
     public float wantedRPM;
+
+    /// <summary>Visual spin angle a braking wheel is held at, degrees.</summary>
     public float w_rotate;
     public Rigidbody? myRigidbody;
     public bool shifting;
+
+    /// <summary>Wheelie, degrees of nose-up pitch of the visible body.</summary>
     public float Wheelie;
     public Quaternion deltaRotation1 = Quaternion.Identity;
     public Quaternion deltaRotation2 = Quaternion.Identity;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Torvane.Engine;
@@ -49,6 +50,7 @@ public sealed class BikeRotate : Component
     }
 
     /// <summary>Shows <see cref="currentBike"/> (the argument is not used): its name; every other bike faces forward again.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The operation keeps its index parameter; what it shows is currentBike.")]
     public void ActiveCurrentBike(int current)
     {
         if (BikeNameUI != null) BikeNameUI.Text = NamePrefix + (currentBike + 1).ToString(CultureInfo.InvariantCulture);

@@ -10,10 +10,10 @@ namespace Torvane.Game.Bike;
 /// </summary>
 public sealed class RiderAnimationController(RiderPoseSet poses) : IAnimatorController
 {
-    /// <summary>Below this speed (either way) on the ground the left foot goes down.</summary>
+    /// <summary>Below this speed (either way, bike units: m/s × 2.7) on the ground the left foot goes down.</summary>
     public const float FootDownSpeed = 5f;
 
-    /// <summary>The tuck starts at the first speed and is full at the second.</summary>
+    /// <summary>The tuck starts at the first speed and is full at the second, bike units.</summary>
     public const float TuckFrom = 110f, TuckFull = 180f;
 
     public RiderPoseSet Poses { get; } = poses;

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Physics;
 using Torvane.Engine.Timing;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Bike;
 

@@ -14,8 +14,13 @@ namespace Torvane.Game.Bike;
 /// </summary>
 public sealed class Skidmarks : Component
 {
+    /// <summary>Sections in the ring buffer (one per wheel per physics step of sliding).</summary>
     public int maxMarks = 1024;
+
+    /// <summary>Width of a mark, metres.</summary>
     public float markWidth = 0.275f;
+
+    /// <summary>Lift of a mark off the ground along the contact normal, metres, so it does not flicker into the road.</summary>
     public float groundOffset = 0.02f;
     public markSection[] skidmarks = [];
     public int numMarks;

@@ -12,6 +12,7 @@ namespace Torvane.Game.Bike;
 public sealed class WheelSkidmarks : Component
 {
     public Node? skidCaller;
+    /// <summary>Sideways slip from which the tyre marks the road: the tangent of the slip angle (0.4 ≈ 22°).</summary>
     public float startSlipValue = 0.4f;
     public Skidmarks? skidmarks;
     public int lastSkidmark = -1;

@@ -1,6 +1,6 @@
 using Torvane.Engine.Prefs;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>
 /// The coin balance as stored and as shown. A payment goes into the store whole, in one write, the moment it is

@@ -1,4 +1,4 @@
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>How the player rides: keyboard and pad (the desktop's default), on-screen buttons, or tilt steering.</summary>
 public enum ControlChoice

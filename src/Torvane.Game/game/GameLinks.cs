@@ -1,6 +1,6 @@
 using Torvane.Engine.Settings;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>Addresses the game opens or fetches, kept as settings so they can change without a build.</summary>
 public static class GameLinks

@@ -3,7 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Game.Bike;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // Everything the game flow does to the ride bike and the chase camera goes through here.
 public sealed partial class GameManager

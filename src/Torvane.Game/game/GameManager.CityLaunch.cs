@@ -2,14 +2,13 @@ using System.Collections;
 using System.Globalization;
 using Torvane.Engine;
 using Torvane.Engine.Timing;
-using Torvane.Engine.UI;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Missions;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Xpromo;
 using Torvane.Game.Traffic;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // City selection, building the chosen city, the ride start, traffic, and the mission offer and start.
 public sealed partial class GameManager

@@ -2,7 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Input;
 using Torvane.Game.Bike;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // The control type of the ride: which input the ride bike reads, and which on-screen controls show.
 public sealed partial class GameManager

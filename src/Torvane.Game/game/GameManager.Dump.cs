@@ -1,4 +1,4 @@
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // The runner's view of the game flow: the screen-flow state and the numbers that matter.
 public sealed partial class GameManager

@@ -3,7 +3,7 @@ using Torvane.Engine;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Services.Ads;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // The tank: one tick a second in the free ride, the low-fuel warning, the run-out and the refill.
 public sealed partial class GameManager

@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Xpromo;
 using Torvane.Game.Traffic;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // The garage: one bike on the stand, its stats, the unlock rule and the two play buttons.
 public sealed partial class GameManager

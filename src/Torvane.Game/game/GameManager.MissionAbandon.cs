@@ -1,6 +1,6 @@
 using Torvane.Game.Missions;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // A mission left unfinished when the rider picks another city from its ride.
 public sealed partial class GameManager

@@ -5,7 +5,7 @@ using Torvane.Engine.Timing;
 using Torvane.Game.Missions;
 using Torvane.Game.Services.Ads;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // Mission results, the way back to the free ride with its ad, the mission tutorial, water rescue and reset.
 public sealed partial class GameManager

@@ -1,4 +1,4 @@
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // Screens over the flow that are not the flow's own (settings, help, photo mode).
 public sealed partial class GameManager

@@ -2,7 +2,7 @@ using System.Collections;
 using Torvane.Engine.Timing;
 using Torvane.Game.Services.Ads;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // Coins, the rewarded-video buttons and their pay-outs, and the second network's unrewarded videos.
 public sealed partial class GameManager

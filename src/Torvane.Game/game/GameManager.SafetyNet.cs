@@ -2,7 +2,7 @@ using System.Collections;
 using Torvane.Engine.Timing;
 using Torvane.Game.Bike;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // The safety net's rescue of a ride bike that left the world: like the water rescue, behind the black screen.
 public sealed partial class GameManager

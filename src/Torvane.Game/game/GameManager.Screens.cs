@@ -4,7 +4,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Xpromo;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // Pause, quit, sound, control type, camera, minimap, the scene reloads and the store links.
 public sealed partial class GameManager

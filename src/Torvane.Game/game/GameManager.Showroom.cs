@@ -1,7 +1,7 @@
 using Torvane.Engine;
 using Torvane.Game.Bike;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // The showroom behind the garage screen: its turntables and the paint ring.
 public sealed partial class GameManager

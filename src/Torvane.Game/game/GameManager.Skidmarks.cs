@@ -1,7 +1,7 @@
 using Torvane.Engine;
 using Torvane.Game.Bike;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // Tyre marks of the ride.
 public sealed partial class GameManager

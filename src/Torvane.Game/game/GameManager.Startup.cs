@@ -1,8 +1,7 @@
-using Torvane.Engine;
 using Torvane.Engine.Input;
 using Torvane.Game.Services.Ads;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 // Scene start, the splash and the per-frame work: back key, bike HUD hand-off and the fuel refill animation.
 public sealed partial class GameManager

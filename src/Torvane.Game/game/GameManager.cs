@@ -4,7 +4,7 @@ using Torvane.Engine.UI;
 using Torvane.Game.Bike;
 using Torvane.Game.Missions;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>
 /// The single controller of the city scene: it owns every panel and HUD element, the garage, the ride bike,

@@ -1,7 +1,7 @@
 using Torvane.Engine;
 using Torvane.Engine.UI;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>Loads the city scene in the background and shows the build progress on a bar.</summary>
 public sealed class LoadingScene : Component

@@ -1,4 +1,4 @@
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>
 /// Every key the game keeps in the preference store, with the defaults the game flow reads them with.

@@ -1,8 +1,8 @@
 using Torvane.Engine;
 using Torvane.Engine.Services;
-using Torvane.Game.Game.Settings;
+using Torvane.Game.Settings;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>Chooses the graphics quality once per install from the machine's memory.</summary>
 public sealed class QualityAdjustment : Component

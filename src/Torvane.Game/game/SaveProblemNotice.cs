@@ -3,7 +3,7 @@ using Torvane.Engine;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.UI;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>
 /// Tells the player, once, when progress cannot be saved ("Progress cannot be saved: the disk is full."), and once

@@ -2,7 +2,7 @@ using Torvane.Engine;
 using Torvane.Engine.Services;
 using Torvane.Game.Services.Analytics;
 
-namespace Torvane.Game.Game;
+namespace Torvane.Game;
 
 /// <summary>
 /// The first scene: on most launches it moves on to the loading scene after 2 s; on the second launch (and

@@ -1,6 +1,5 @@
 using Torvane.Engine;
 using Torvane.Engine.Physics;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Missions;
 

@@ -7,6 +7,7 @@ namespace Torvane.Game.Missions;
 /// <summary>Scrolls its renderer's texture vertically, <see cref="scrollSpeed"/> texture heights a second, on its own copy of the material.</summary>
 public sealed class ColorChange : Component
 {
+    /// <summary>Texture heights a second.</summary>
     public int scrollSpeed;
     public MeshRenderer? rend;
 

@@ -7,6 +7,7 @@ namespace Torvane.Game.Missions;
 /// <summary>Scrolls its renderer's texture horizontally, right to left, <see cref="scrollSpeed"/> texture widths a second.</summary>
 public sealed class Example : Component
 {
+    /// <summary>Texture widths a second.</summary>
     public float scrollSpeed = 0.8f;
     public MeshRenderer? rend;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Torvane.Engine;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Missions;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Torvane.Engine;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 
 namespace Torvane.Game.Missions;
@@ -11,8 +10,13 @@ namespace Torvane.Game.Missions;
 /// </summary>
 public sealed class HealthDown : Component
 {
+    /// <summary>Lead at which the enemy has got away, metres.</summary>
     public const float EscapeDistance = 100f;
+
+    /// <summary>From the escape to the failure, seconds.</summary>
     public const float FailDelay = 2f;
+
+    /// <summary>Linear drag put on the bike once the enemy got away, the fraction of velocity lost per second.</summary>
     public const float EscapeDrag = 10f;
 
     /// <summary>Distance to the bike in the last frame, metres.</summary>

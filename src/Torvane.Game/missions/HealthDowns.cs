@@ -1,5 +1,4 @@
 using Torvane.Engine;
-using Torvane.Game.Game;
 using Torvane.Game.Missions.Vehicle;
 
 namespace Torvane.Game.Missions;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Missions;
 

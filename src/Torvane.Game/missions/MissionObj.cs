@@ -1,5 +1,4 @@
 using Torvane.Engine;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Missions;
 

@@ -1,5 +1,3 @@
-using Torvane.Game.Game;
-
 namespace Torvane.Game.Missions;
 
 /// <summary>First-play marker of mission 4.</summary>

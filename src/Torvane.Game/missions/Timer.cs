@@ -2,7 +2,6 @@ using System.Globalization;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Missions;
 
@@ -23,6 +22,7 @@ public sealed class Timer : Component
 
     /// <summary>What <see cref="ResumeTimer"/> restarts with, seconds.</summary>
     public const int ResumeSeconds = 180;
+    /// <summary>Linear drag put on the bike when time is up, the fraction of velocity lost per second.</summary>
     public const float TimeUpDrag = 10f;
 
     public override void OnCreated()

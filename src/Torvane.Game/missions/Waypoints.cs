@@ -17,6 +17,7 @@ public sealed class Waypoints : Component
     public int current;
     /// <summary>Metres per second.</summary>
     public float speed;
+    /// <summary>How near a waypoint counts as reached, metres.</summary>
     public float WPradius = 1f;
     public bool run;
 

@@ -1,6 +1,5 @@
 using Torvane.Engine;
 using Torvane.Engine.Physics;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Missions;
 
@@ -16,7 +15,10 @@ public sealed class checkPoint_course : Component
 
     public Handle_checkPoint? hc;
 
+    /// <summary>How long the collected text stays up after a crossing, seconds.</summary>
     public const float CollectedSeconds = 1.2f;
+
+    /// <summary>Linear drag put on the bike after the last checkpoint, the fraction of velocity lost per second.</summary>
     public const float WinDrag = 5f;
 
     public override void OnEnabled()

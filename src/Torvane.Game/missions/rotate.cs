@@ -8,6 +8,7 @@ namespace Torvane.Game.Missions;
 public sealed class rotate : Component
 #pragma warning restore CS8981
 {
+    /// <summary>Spin about the local x, y and z axes, degrees per second.</summary>
     public Vector3 axis;
 
     public override void OnLateUpdate()

@@ -12,7 +12,7 @@ public sealed partial class AICarHandler
 {
     /// <summary>World units per second to the driver's speed unit.</summary>
     public const float SpeedUnit = 2.23694f;
-    /// <summary>Radius, reach and lift above the ground-level node origin of the obstacle probes.</summary>
+    /// <summary>Radius, reach and lift above the ground-level node origin of the obstacle probes, world units.</summary>
     public const float ProbeRadius = 1f, ProbeReach = 15f, ProbeLift = 1f;
     /// <summary>The way back ends when the vehicle is this close to its lane record (ground plane, units)…</summary>
     public const float RejoinReach = 4.5f;

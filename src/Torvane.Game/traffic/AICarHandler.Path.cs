@@ -12,7 +12,7 @@ namespace Torvane.Game.Traffic;
 public sealed partial class AICarHandler
 {
     public const float RejoinDelaySeconds = 2f;
-    /// <summary>Samples along the path are at most this far apart.</summary>
+    /// <summary>Samples along the path are at most this far apart, world units.</summary>
     public const float SampleSpacing = 20f;
     /// <summary>Traffic keeps to the right: a waypoint lies this fraction of the road's width from its right edge.</summary>
     public const float KeepRightFraction = 0.25f;

@@ -48,8 +48,10 @@ public sealed partial class AICarHandler : Component
     public Node? Explosion;
     public MeshRenderer? VehicleBodyRenderer;
     public List<Material>? VehicleBodyMaterials;
-    /// <summary>Obstacle probe fan width and spacing, degrees.</summary>
+    /// <summary>Obstacle probe fan width, degrees.</summary>
     public float VisionAngle = 80f;
+
+    /// <summary>Angle between neighbouring probes of the fan, degrees.</summary>
     public float AngleInc = 20f;
     /// <summary>Template offset added to the smoke and fire positions (tall vehicles burn on top, not inside).</summary>
     public Vector3 EffectsOffset;

@@ -13,5 +13,6 @@ public sealed class AICarVehicleData
     public int CornerId;
     public bool HasReachedDestination;
     public bool HasPathGenerated;
+    /// <summary>How near a path corner or waypoint counts as reached, metres.</summary>
     public float DistanceToReachWaypoint = 15f;
 }

@@ -78,7 +78,7 @@ public sealed partial class TrafficLaneManager
                     rb.Interpolation = false;
                 if (v.IsOnRoad)
                 {
-                    Railed(v, rb, handler, false);
+                    Railed(rb, handler, false);
                     Snap(v, CurLane, LaneData, Position);
                     return 0.2f;
                 }
@@ -89,7 +89,7 @@ public sealed partial class TrafficLaneManager
                     rb.Interpolation = false;
                 if (v.IsOnRoad)
                 {
-                    Railed(v, rb, handler, true);
+                    Railed(rb, handler, true);
                     Snap(v, CurLane, LaneData, Position);
                     return 0.05f;
                 }
@@ -101,7 +101,7 @@ public sealed partial class TrafficLaneManager
                     Snap(v, CurLane, LaneData, Position);
                     if (rb != null)
                         rb.Interpolation = true;
-                    Railed(v, rb, handler, true);
+                    Railed(rb, handler, true);
                 }
                 else
                 {
@@ -120,7 +120,7 @@ public sealed partial class TrafficLaneManager
             node.Position = v.LastTargetPosition;
     }
 
-    private static void Railed(VehicleTrafficData v, Rigidbody? rb, AICarHandler? handler, bool collisions)
+    private static void Railed(Rigidbody? rb, AICarHandler? handler, bool collisions)
     {
         if (rb != null)
         {

@@ -11,7 +11,7 @@ public sealed partial class TrafficLaneManager
     public bool KeepTrafficNearMonitored;
     /// <summary>A parked vehicle farther than this from every monitored node is moved (world units).</summary>
     public float RelocateBeyond = 360f;
-    /// <summary>The new place lies this far from the nearest monitored node: past the visible bands' inner borders.</summary>
+    /// <summary>The new place lies this far from the nearest monitored node: past the visible bands' inner borders (world units).</summary>
     public float RelocateMin = 150f, RelocateMax = 250f;
     /// <summary>Moves per frame, and lanes tried per move.</summary>
     public int RelocationsPerFrame = 2, RelocationTries = 8;

@@ -32,7 +32,7 @@ public sealed partial class TrafficLaneManager : Component
     public UpdateModes UpdateCalculationsOn = UpdateModes.PerFrame;
     /// <summary>Gap kept between vehicles on a lane, world units.</summary>
     public float DistanceBetweenVehicles = 10f;
-    /// <summary>Spawned vehicles' mass is scaled by this over 6000.</summary>
+    /// <summary>Kilograms: spawned vehicles' mass is scaled by this over 6000 kg.</summary>
     public float AveragePlayerMass = 1000f;
     /// <summary>Records of vehicles that left their rails still block their lane.</summary>
     public bool StopForOffRoadCars = true;
@@ -73,7 +73,7 @@ public sealed partial class TrafficLaneManager : Component
     public int CachedGraphicsTier;
     /// <summary>Where far vehicles are parked out of sight.</summary>
     public Vector3 DespawnCarPosition = new(0f, -10000f, 0f);
-    /// <summary>Half-width of the box in which the player blocks a lane.</summary>
+    /// <summary>Half-width of the box in which the player blocks a lane, world units.</summary>
     public float LaneWidth = 2f;
     public int CachedActiveMap = -1;
     public MapTrafficData? ActiveMapTrafficData;

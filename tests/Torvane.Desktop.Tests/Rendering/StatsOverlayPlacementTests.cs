@@ -1,8 +1,7 @@
 using Torvane.Desktop.Rendering;
-using Torvane.Engine;
 using Torvane.Engine.UI;
+using Torvane.Game;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
 using Torvane.TestSupport;
 
 namespace Torvane.Desktop.Tests.Rendering;

@@ -1,7 +1,6 @@
 using Torvane.Desktop.Rendering;
-using Torvane.Engine.Rendering;
+using Torvane.Game;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
 using Torvane.TestSupport;
 
 namespace Torvane.Desktop.Tests.Window;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Engine.Rendering;
 

@@ -1,4 +1,3 @@
-using Torvane.Engine;
 using Torvane.Engine.Hosting;
 
 namespace Torvane.Engine.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Engine.Timing;
 

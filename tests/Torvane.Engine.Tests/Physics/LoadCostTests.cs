@@ -1,5 +1,4 @@
 using System.Numerics;
-using Torvane.Engine.Physics;
 
 namespace Torvane.Engine.Tests.Physics;
 

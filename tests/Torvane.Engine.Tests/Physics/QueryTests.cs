@@ -7,14 +7,14 @@ namespace Torvane.Engine.Tests.Physics;
 public class QueryTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();
-    private readonly Node _ground, _wall, _zone, _ignored;
+    private readonly Node _ground;
 
     public QueryTests()
     {
         _ground = _scene.Ground();
-        _wall = _scene.StaticBox(new Vector3(0, 1f, 10f), new Vector3(4f, 2f, 1f), layer: Layers.Buildings, name: "Wall");
-        _zone = _scene.StaticBox(new Vector3(0, 1f, 5f), new Vector3(4f, 2f, 1f), layer: Layers.Default, trigger: true, name: "Zone");
-        _ignored = _scene.StaticBox(new Vector3(0, 1f, 3f), new Vector3(4f, 2f, 0.2f), layer: Layers.IgnoreRaycast, name: "Glass");
+        _scene.StaticBox(new Vector3(0, 1f, 10f), new Vector3(4f, 2f, 1f), layer: Layers.Buildings, name: "Wall");
+        _scene.StaticBox(new Vector3(0, 1f, 5f), new Vector3(4f, 2f, 1f), layer: Layers.Default, trigger: true, name: "Zone");
+        _scene.StaticBox(new Vector3(0, 1f, 3f), new Vector3(4f, 2f, 0.2f), layer: Layers.IgnoreRaycast, name: "Glass");
         _scene.Steps(1);
     }
 

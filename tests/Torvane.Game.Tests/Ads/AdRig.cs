@@ -1,5 +1,4 @@
 using System.Globalization;
-using Torvane.Engine;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Services.Ads;
 using Torvane.TestSupport;

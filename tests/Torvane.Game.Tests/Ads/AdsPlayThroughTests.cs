@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Services.Analytics;
 using Torvane.Game.Tests.GameFlow;

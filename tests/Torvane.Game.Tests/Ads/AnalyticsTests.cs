@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Torvane.Engine;
 using Torvane.Engine.Input;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Analytics;
 using Torvane.Game.Tests.GameFlow;
 using Torvane.TestSupport;

@@ -1,6 +1,5 @@
 using Torvane.Engine.Services;
 using Torvane.Game.Content.UI;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Tests.GameFlow;
 

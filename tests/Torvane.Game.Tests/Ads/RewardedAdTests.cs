@@ -1,4 +1,3 @@
-using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 using Torvane.Game.Tests.GameFlow;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Game.Bike;
-using Torvane.Game.Content.Scenes;
 using Torvane.Game.Content.Cities;
+using Torvane.Game.Content.Scenes;
 
 namespace Torvane.Game.Tests.Bike;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Game.Bike;
 using Torvane.Engine.Input;
 using Torvane.Engine.Physics;
+using Torvane.Game.Bike;
 using Torvane.Game.Content.Scenes;
 
 namespace Torvane.Game.Tests.Bike;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
-using Torvane.Game;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.Scenes;
 using Torvane.TestSupport;

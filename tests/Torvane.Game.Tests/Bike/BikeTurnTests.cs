@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Torvane.Game.Tests.Bike;
 
 /// <summary>Full lock at speed must carve a turn: the path bends, the body never swaps ends, and it rides on after.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Torvane.Game.Bike;
 
 namespace Torvane.Game.Tests.Bike;
 

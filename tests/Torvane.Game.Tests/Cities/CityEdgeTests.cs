@@ -1,5 +1,4 @@
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.Scenes;

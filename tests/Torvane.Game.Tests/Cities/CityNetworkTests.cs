@@ -1,16 +1,14 @@
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Engine.Navigation;
 using Torvane.Game.Content.Cities;
-using Torvane.Game.Traffic;
 
 namespace Torvane.Game.Tests.Cities;
 
 public class CityNetworkTests : IClassFixture<BuiltCities>
 {
-    private readonly BuiltCities cities;
+    private readonly BuiltCities _cities;
 
-    public CityNetworkTests(BuiltCities cities) => this.cities = cities;
+    public CityNetworkTests(BuiltCities cities) => _cities = cities;
 
     public static TheoryData<int> All => BuiltCities.All;
 
@@ -18,7 +16,7 @@ public class CityNetworkTests : IClassFixture<BuiltCities>
     [MemberData(nameof(All))]
     public void Records_KeepTheirInvariants(int index)
     {
-        var map = cities[index].TrafficData;
+        var map = _cities[index].TrafficData;
         Assert.Equal(map.RoadData.Count, map.RoadCount);
         for (var r = 0; r < map.RoadCount; r++)
         {
@@ -54,7 +52,7 @@ public class CityNetworkTests : IClassFixture<BuiltCities>
     [MemberData(nameof(All))]
     public void EveryLane_LiesOnTheRoad_AndFacesItsWayOfTravel(int index)
     {
-        var city = cities[index];
+        var city = _cities[index];
         foreach (var road in city.TrafficData.RoadData)
             foreach (var lane in road.Lanes)
             {
@@ -79,7 +77,7 @@ public class CityNetworkTests : IClassFixture<BuiltCities>
     [MemberData(nameof(All))]
     public void NavigationMesh_JoinsEveryRoad_IntoOnePiece(int index)
     {
-        var city = cities[index];
+        var city = _cities[index];
         var nav = city.NavMesh;
         var island = nav.GetIsland(0);
         for (var i = 1; i < nav.PolygonCount; i++)
@@ -96,7 +94,7 @@ public class CityNetworkTests : IClassFixture<BuiltCities>
     [MemberData(nameof(All))]
     public void City_IsBigEnough_AndHasEveryKindOfJunction(int index)
     {
-        var city = cities[index];
+        var city = _cities[index];
         Assert.True(city.Width >= 1500f, $"{city.Name} is {city.Width} m across");
         Assert.True(city.Network.TotalLaneLength() > 20000f);
         var degrees = city.Network.Junctions.Where(j => j.Node.Kind == JunctionKind.Plain).Select(j => j.Ends.Count).ToList();
@@ -114,13 +112,13 @@ public class CityNetworkTests : IClassFixture<BuiltCities>
     public void TrafficMapIds_FollowTheCityTable(int index, int map)
     {
         Assert.Equal(map, CityCatalog.TrafficMapOf(index));
-        Assert.Equal(map, cities[index].TrafficMapId);
+        Assert.Equal(map, _cities[index].TrafficMapId);
     }
 
     [Fact]
     public void FourWayJunctions_HoldCrossingLanes_AndLetRightTurnsGo()
     {
-        var city = cities[1];
+        var city = _cities[1];
         var pieces = city.TrafficData.RoadData.Where(r => r.IntersectionID >= 0 && r.LaneCount >= 8).ToList();
         Assert.NotEmpty(pieces);
         foreach (var piece in pieces)
@@ -135,7 +133,7 @@ public class CityNetworkTests : IClassFixture<BuiltCities>
     [MemberData(nameof(All))]
     public void Places_AreOnRoads(int index)
     {
-        var city = cities[index];
+        var city = _cities[index];
         Assert.Equal(6, city.RespawnPoints.Count);
         Assert.Equal(3, city.WaterRespawnPoints.Count);
         Assert.True(city.MissionMarkerPlaces.Count >= 10);
@@ -152,7 +150,7 @@ public class CityNetworkTests : IClassFixture<BuiltCities>
     public void SameSeed_SameCity()
     {
         var again = CityCatalog.Generator(2).Build(1);
-        var first = cities[2];
+        var first = _cities[2];
         Assert.Equal(first.Network.Lanes.Count, again.Network.Lanes.Count);
         Assert.Equal(first.Network.TotalLaneLength(), again.Network.TotalLaneLength());
         Assert.Equal(first.Network.Lanes[100].P2, again.Network.Lanes[100].P2);

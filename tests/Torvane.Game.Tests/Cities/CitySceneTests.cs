@@ -1,5 +1,4 @@
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Content.Scenes;

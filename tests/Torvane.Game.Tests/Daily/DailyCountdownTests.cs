@@ -1,4 +1,4 @@
-using Torvane.Game.Game.Daily;
+using Torvane.Game.Daily;
 
 namespace Torvane.Game.Tests.Daily;
 

@@ -1,8 +1,7 @@
 using Torvane.Engine.Services;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.UI;
-using Torvane.Game.Game;
-using Torvane.Game.Game.Daily;
+using Torvane.Game.Daily;
 using Torvane.Game.Tests.GameFlow;
 using Torvane.TestSupport;
 

@@ -1,6 +1,5 @@
 using Torvane.Engine;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 using Torvane.TestSupport;
 

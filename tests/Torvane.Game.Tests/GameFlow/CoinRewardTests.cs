@@ -1,6 +1,5 @@
 using Torvane.Engine.Logging;
 using Torvane.Engine.Prefs;
-using Torvane.Game.Game;
 using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.GameFlow;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Tests.GameFlow;
 

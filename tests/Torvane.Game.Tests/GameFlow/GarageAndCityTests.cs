@@ -1,5 +1,3 @@
-using Torvane.Game.Game;
-
 namespace Torvane.Game.Tests.GameFlow;
 
 [Collection(GameFlowCollection.Name)]

@@ -1,6 +1,5 @@
 using Torvane.Engine.Input;
 using Torvane.Game.Content.UI;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 using Torvane.TestSupport;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 
 namespace Torvane.Game.Tests.GameFlow;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Torvane.Engine;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Analytics;
 
 namespace Torvane.Game.Tests.GameFlow;

@@ -4,7 +4,6 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Tests.GameFlow;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Torvane.Engine.Input;
 using Torvane.Engine.UI;
 using Torvane.Game.Bike;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Tests.GameFlow;
 

@@ -1,4 +1,3 @@
-using Torvane.Game.Game;
 using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.GameFlow;

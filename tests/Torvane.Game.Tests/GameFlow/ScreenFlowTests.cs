@@ -1,5 +1,3 @@
-using Torvane.Engine.Input;
-using Torvane.Game.Game;
 using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.GameFlow;

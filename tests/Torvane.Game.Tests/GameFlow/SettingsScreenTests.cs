@@ -5,8 +5,7 @@ using Torvane.Engine.Input;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.UI;
-using Torvane.Game.Game;
-using Torvane.Game.Game.Settings;
+using Torvane.Game.Settings;
 using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.GameFlow;

@@ -2,7 +2,6 @@ using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.Bikes;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Tests.GameFlow;
 

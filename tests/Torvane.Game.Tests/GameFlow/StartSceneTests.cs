@@ -1,5 +1,4 @@
 using Torvane.Engine.Services;
-using Torvane.Game.Game;
 using Torvane.TestSupport;
 
 namespace Torvane.Game.Tests.GameFlow;

@@ -1,5 +1,4 @@
 using Torvane.Engine.Services;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Tests.GameFlow;
 

@@ -1,5 +1,4 @@
 using Torvane.Engine.Input;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Ads;
 using Torvane.TestSupport;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 using Torvane.Game.Tests.GameFlow;
 

@@ -1,4 +1,3 @@
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 using Torvane.Game.Tests.GameFlow;
 

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.Missions;
 using Torvane.Game.Content.Scenes;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 using Torvane.Game.Tests.GameFlow;
 using Torvane.TestSupport;

@@ -1,5 +1,4 @@
 using Torvane.Game.Content.Missions;
-using Torvane.Game.Game;
 using Torvane.Game.Tests.GameFlow;
 
 namespace Torvane.Game.Tests.Missions;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Torvane.Game.Game;
 using Torvane.Game.Tests.GameFlow;
 
 namespace Torvane.Game.Tests.Missions;

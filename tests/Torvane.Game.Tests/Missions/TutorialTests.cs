@@ -1,5 +1,4 @@
 using Torvane.Engine;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 using Torvane.Game.Tests.GameFlow;
 

@@ -8,6 +8,7 @@ namespace Torvane.Game.Tests.Robustness;
 /// <summary>
 /// A city ride with its traffic, stepped on one thread and then on Jitter's workers, gives the same callbacks in the
 /// same order and the same bodies to the last bit: game logic that reacts to hits and triggers cannot drift between runs.
+/// Either way every callback comes on the thread that runs the frames.
 /// </summary>
 public sealed class ReproducibilityTests(ITestOutputHelper output)
 {
@@ -32,6 +33,7 @@ public sealed class ReproducibilityTests(ITestOutputHelper output)
             bodies = Math.Max(bodies, physics.RigidbodyCount);
         }
         Assert.True(bike.speed > 0f);
+        Assert.True(recording.OffThreadCallbacks == 0, $"{recording.OffThreadCallbacks} callbacks came on another thread than the frame's");
         return ([.. recording.Events], PhysicsRecording.BodyStates(game.Host), bodies);
     }
 

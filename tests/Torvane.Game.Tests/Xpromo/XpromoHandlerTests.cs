@@ -1,5 +1,4 @@
 using System.Numerics;
-using Torvane.Engine;
 using Torvane.Game.Content.UI;
 using Torvane.Game.Services.Xpromo;
 using Torvane.Game.Tests.GameFlow;

@@ -1,4 +1,3 @@
-using Torvane.Game.Game;
 using Torvane.Game.Services.Xpromo;
 using Torvane.Game.Tests.GameFlow;
 using Torvane.TestSupport;

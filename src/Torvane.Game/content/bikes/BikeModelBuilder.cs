@@ -15,8 +15,6 @@ internal static class BikeModelBuilder
     private static readonly Color EngineGrey = Color.FromHex(0x5A5E66);
     private static readonly Color Lamp = Color.FromHex(0xFFF3C4);
     private static readonly Color TailRed = Color.FromHex(0xFF2A2A);
-    private static readonly Color Visor = Color.FromHex(0x15202B);
-    private static readonly Color Glove = Color.FromHex(0x1A1A1A);
     private static readonly Color Screen = Color.FromHex(0x35506E);
 
     // Shades of the paint: sides, tops, and recessed panels (the paint material's colour multiplies them).

@@ -11,8 +11,6 @@ namespace Torvane.Game.Content.Cities;
 /// </summary>
 public static class BuildingKit
 {
-    private static readonly Vector3 Up = Vector3.UnitY;
-
     public static Matrix4x4 Place(Vector3 basePoint, float yaw) =>
         Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(basePoint);
 
@@ -23,7 +21,7 @@ public static class BuildingKit
     }
 
     /// <summary>Windows as dark insets on one face; the face spans x in ±halfW at z = faceZ.</summary>
-    private static void WindowRow(MeshBuilder mb, float halfW, float faceZ, float y0, float y1, float spacing, Color glass, Color frame, bool front)
+    private static void WindowRow(MeshBuilder mb, float halfW, float faceZ, float y0, float y1, float spacing, Color glass, bool front)
     {
         var n = Math.Max(1, (int)((halfW * 2f - 1f) / spacing));
         var step = halfW * 2f / n;
@@ -78,9 +76,9 @@ public static class BuildingKit
         mb.Triangle(new Vector3(hw, h, hd), new Vector3(hw, h, -hd), new Vector3(hw, ridge - 0.3f, 0), wall.Scaled(0.95f), Vector3.UnitX);
         // Door and windows.
         mb.Quad(new Vector3(-0.55f, 0, hd + 0.05f), new Vector3(0.55f, 0, hd + 0.05f), new Vector3(0.55f, 2.1f, hd + 0.05f), new Vector3(-0.55f, 2.1f, hd + 0.05f), pal.Roofs[^1].Scaled(0.7f), Vector3.UnitZ);
-        WindowRow(mb, hw, hd, 1.1f, 2.0f, 2.6f, pal.Window, pal.Trim, true);
+        WindowRow(mb, hw, hd, 1.1f, 2.0f, 2.6f, pal.Window, true);
         if (h > 5.6f)
-            WindowRow(mb, hw, hd, h - 2.2f, h - 1.1f, 2.8f, pal.Window, pal.Trim, true);
+            WindowRow(mb, hw, hd, h - 2.2f, h - 1.1f, 2.8f, pal.Window, true);
         if (rnd.Value < 0.4f)
             mb.Box(new Vector3(hw * 0.5f, ridge - 0.2f, -hd * 0.3f), new Vector3(0.7f, 1.8f, 0.7f), roof.Scaled(0.7f));
         mb.Transform = saved;
@@ -141,7 +139,7 @@ public static class BuildingKit
     }
 
     /// <summary>A whitewashed house with a low hipped terracotta roof and arched door (coast).</summary>
-    public static void Villa(MeshBuilder mb, TriangleSoup col, Vector3 at, float yaw, float w, float d, float h, Color wall, Color roof, CityPalette pal, GameRandom rnd)
+    public static void Villa(MeshBuilder mb, TriangleSoup col, Vector3 at, float yaw, float w, float d, float h, Color wall, Color roof, GameRandom rnd)
     {
         Begin(mb, at, yaw, out var saved);
         var hw = w * 0.5f;
@@ -168,9 +166,9 @@ public static class BuildingKit
             mb.Box(new Vector3(-hw * 0.4f, h + 1.2f, -hd * 0.4f), new Vector3(w * 0.35f, 2.4f, d * 0.35f), wall);
         }
         mb.Quad(new Vector3(-0.6f, 0, hd + 0.05f), new Vector3(0.6f, 0, hd + 0.05f), new Vector3(0.6f, 2.2f, hd + 0.05f), new Vector3(-0.6f, 2.2f, hd + 0.05f), Color.FromHex(0x2a6f8a), Vector3.UnitZ);
-        WindowRow(mb, hw, hd, 1.2f, 2.0f, 2.8f, Color.FromHex(0x2a6f8a), pal.Trim, true);
+        WindowRow(mb, hw, hd, 1.2f, 2.0f, 2.8f, Color.FromHex(0x2a6f8a), true);
         if (h > 5.5f)
-            WindowRow(mb, hw, hd, h - 2.3f, h - 1.3f, 2.6f, Color.FromHex(0x2a6f8a), pal.Trim, true);
+            WindowRow(mb, hw, hd, h - 2.3f, h - 1.3f, 2.6f, Color.FromHex(0x2a6f8a), true);
         SideWindowRow(mb, hd, hw, 1.2f, 2.0f, 3.4f, Color.FromHex(0x2a6f8a));
         mb.Transform = saved;
         col.Box(at, new Vector3(w, h, d), yaw);

@@ -12,8 +12,8 @@ public sealed class ChunkedGeometry
     /// <summary>Meshes are split before this many vertices (16-bit index buffers).</summary>
     public const int MaxVertices = 60000;
 
-    private readonly Dictionary<(int x, int z, CityLayerKind kind), List<MeshBuilder>> render = new();
-    private readonly Dictionary<(int x, int z, CityLayerKind kind), TriangleSoup> collide = new();
+    private readonly Dictionary<(int x, int z, CityLayerKind kind), List<MeshBuilder>> _render = new();
+    private readonly Dictionary<(int x, int z, CityLayerKind kind), TriangleSoup> _collide = new();
 
     public ChunkedGeometry(float chunkSize)
     {
@@ -23,10 +23,10 @@ public sealed class ChunkedGeometry
     public float ChunkSize { get; }
 
     public IEnumerable<((int x, int z, CityLayerKind kind) key, List<MeshBuilder> builders)> RenderChunks =>
-        render.OrderBy(p => p.Key.kind).ThenBy(p => p.Key.z).ThenBy(p => p.Key.x).Select(p => (p.Key, p.Value));
+        _render.OrderBy(p => p.Key.kind).ThenBy(p => p.Key.z).ThenBy(p => p.Key.x).Select(p => (p.Key, p.Value));
 
     public IEnumerable<((int x, int z, CityLayerKind kind) key, TriangleSoup soup)> CollisionChunks =>
-        collide.OrderBy(p => p.Key.kind).ThenBy(p => p.Key.z).ThenBy(p => p.Key.x).Select(p => (p.Key, p.Value));
+        _collide.OrderBy(p => p.Key.kind).ThenBy(p => p.Key.z).ThenBy(p => p.Key.x).Select(p => (p.Key, p.Value));
 
     public (int x, int z) ChunkOf(Vector3 p) => ((int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
 
@@ -38,8 +38,8 @@ public sealed class ChunkedGeometry
         if (kind is not (CityLayerKind.Water or CityLayerKind.Glow or CityLayerKind.Scenery))
             kind = CityLayerKind.Road;
         var (x, z) = ChunkOf(at);
-        if (!render.TryGetValue((x, z, kind), out var list))
-            render[(x, z, kind)] = list = new List<MeshBuilder> { new() };
+        if (!_render.TryGetValue((x, z, kind), out var list))
+            _render[(x, z, kind)] = list = new List<MeshBuilder> { new() };
         var b = list[^1];
         if (b.VertexCount + reserve > MaxVertices)
         {
@@ -52,10 +52,10 @@ public sealed class ChunkedGeometry
     public TriangleSoup Collide(Vector3 at, CityLayerKind kind)
     {
         var (x, z) = ChunkOf(at);
-        if (!collide.TryGetValue((x, z, kind), out var soup))
-            collide[(x, z, kind)] = soup = new TriangleSoup();
+        if (!_collide.TryGetValue((x, z, kind), out var soup))
+            _collide[(x, z, kind)] = soup = new TriangleSoup();
         return soup;
     }
 
-    public int TriangleCount => render.Values.Sum(l => l.Sum(b => b.TriangleCount));
+    public int TriangleCount => _render.Values.Sum(l => l.Sum(b => b.TriangleCount));
 }

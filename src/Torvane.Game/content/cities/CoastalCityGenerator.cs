@@ -177,7 +177,7 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
             var at = new Vector3(centre.X, -0.1f, centre.Z);
             var mb = ctx.Geometry.Render(at, CityLayerKind.Buildings, 600);
             var col = ctx.Geometry.Collide(at, CityLayerKind.Buildings);
-            BuildingKit.Villa(mb, col, at, yaw, w, d, rnd.Value < 0.4f ? rnd.Range(6.5f, 9.5f) : rnd.Range(3.8f, 5f), ctx.Pick(pal.Walls), ctx.Pick(pal.Roofs), pal, rnd);
+            BuildingKit.Villa(mb, col, at, yaw, w, d, rnd.Value < 0.4f ? rnd.Range(6.5f, 9.5f) : rnd.Range(3.8f, 5f), ctx.Pick(pal.Walls), ctx.Pick(pal.Roofs), rnd);
         });
         // Palms along the promenade, on the sea side and the town side.
         RoadsideLots.Walk(ctx.Network, 16f, s => s.Edge.Style == RoadStyle.Promenade, (front, outward, yaw, strip) =>
@@ -210,7 +210,7 @@ public sealed class CoastalCityGenerator : CityGenerator, ISpawnHint
             var d = rnd.Range(8f, 12f);
             if (!ctx.Sites.TryOccupy(p, yaw, w * 0.5f + 1.5f, d * 0.5f + 1.5f))
                 continue;
-            BuildingKit.Villa(ctx.Geometry.Render(p, CityLayerKind.Buildings, 600), ctx.Geometry.Collide(p, CityLayerKind.Buildings), p, yaw, w, d, rnd.Value < 0.3f ? rnd.Range(6.5f, 9f) : rnd.Range(3.8f, 5f), ctx.Pick(pal.Walls), ctx.Pick(pal.Roofs), pal, rnd);
+            BuildingKit.Villa(ctx.Geometry.Render(p, CityLayerKind.Buildings, 600), ctx.Geometry.Collide(p, CityLayerKind.Buildings), p, yaw, w, d, rnd.Value < 0.3f ? rnd.Range(6.5f, 9f) : rnd.Range(3.8f, 5f), ctx.Pick(pal.Walls), ctx.Pick(pal.Roofs), rnd);
         }
         // Palms and bushes in the town.
         for (var k = 0; k < 260; k++)

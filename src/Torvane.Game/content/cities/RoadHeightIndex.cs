@@ -6,7 +6,7 @@ namespace Torvane.Game.Content.Cities;
 public sealed class RoadHeightIndex
 {
     private const float Cell = 32f;
-    private readonly Dictionary<(int, int), List<(Vector3 p, float core)>> cells = new();
+    private readonly Dictionary<(int, int), List<(Vector3 p, float core)>> _cells = new();
 
     public RoadHeightIndex(RoadNetwork net)
     {
@@ -32,8 +32,8 @@ public sealed class RoadHeightIndex
     private void Add(Vector3 p, float core)
     {
         var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
-        if (!cells.TryGetValue(key, out var list))
-            cells[key] = list = new List<(Vector3, float)>();
+        if (!_cells.TryGetValue(key, out var list))
+            _cells[key] = list = new List<(Vector3, float)>();
         list.Add((p, core));
     }
 
@@ -49,7 +49,7 @@ public sealed class RoadHeightIndex
         for (var i = cx - 2; i <= cx + 2; i++)
             for (var j = cz - 2; j <= cz + 2; j++)
             {
-                if (!cells.TryGetValue((i, j), out var list))
+                if (!_cells.TryGetValue((i, j), out var list))
                     continue;
                 foreach (var (p, c) in list)
                 {

@@ -13,17 +13,17 @@ public sealed class RoadSurfaceMesher
 {
     private const float KerbHeight = 0.15f;
     private const float MarkLift = 0.035f;
-    private readonly ChunkedGeometry geo;
-    private readonly CityPalette pal;
-    private readonly Func<float, float, float> ground;
+    private readonly ChunkedGeometry _geo;
+    private readonly CityPalette _pal;
+    private readonly Func<float, float, float> _ground;
     private static readonly Vector3 Up = Vector3.UnitY;
 
     /// <param name="ground">Height of the ground under a point (bridge pillars reach down to it).</param>
     public RoadSurfaceMesher(ChunkedGeometry geometry, CityPalette palette, Func<float, float, float> ground)
     {
-        geo = geometry;
-        pal = palette;
-        this.ground = ground;
+        _geo = geometry;
+        _pal = palette;
+        _ground = ground;
     }
 
     public void Draw(RoadNetwork net)
@@ -56,12 +56,12 @@ public sealed class RoadSurfaceMesher
             var a = s[j];
             var b = s[j + 1];
             var mid = (a.Center + b.Center) * 0.5f;
-            var mb = geo.Render(mid, CityLayerKind.Road, 200);
-            var col = geo.Collide(mid, CityLayerKind.Road);
-            mb.Quad(a.LeftEdge, a.RightEdge, b.RightEdge, b.LeftEdge, pal.Asphalt, Up);
+            var mb = _geo.Render(mid, CityLayerKind.Road, 200);
+            var col = _geo.Collide(mid, CityLayerKind.Road);
+            mb.Quad(a.LeftEdge, a.RightEdge, b.RightEdge, b.LeftEdge, _pal.Asphalt, Up);
             col.Quad(a.LeftEdge, a.RightEdge, b.RightEdge, b.LeftEdge, Up);
 
-            DrawMarkings(mb, strip, a, b, j);
+            DrawMarkings(mb, strip, a, b);
 
             if (e.Style == RoadStyle.Circuit)
             {
@@ -88,7 +88,7 @@ public sealed class RoadSurfaceMesher
             DrawCrossing(s[^1].Center, -s[^1].Right, Vector3.Normalize(s[^2].Center - s[^1].Center), strip.HalfWidth, e.OneWay);
     }
 
-    private void DrawMarkings(MeshBuilder mb, RoadStrip strip, RoadSample a, RoadSample b, int j)
+    private void DrawMarkings(MeshBuilder mb, RoadStrip strip, RoadSample a, RoadSample b)
     {
         var e = strip.Edge;
         var lift = new Vector3(0f, MarkLift, 0f);
@@ -118,33 +118,33 @@ public sealed class RoadSurfaceMesher
         var lw = RoadNetworkBuilder.LaneWidth;
         if (e.Style == RoadStyle.Circuit)
         {
-            Line(-w + 0.35f, 0.25f, pal.Marking, false);
-            Line(w - 0.35f, 0.25f, pal.Marking, false);
+            Line(-w + 0.35f, 0.25f, _pal.Marking, false);
+            Line(w - 0.35f, 0.25f, _pal.Marking, false);
             return;
         }
         if (e.OneWay)
         {
             for (var k = 1; k < lanes; k++)
-                Line((k - lanes * 0.5f) * lw, 0.15f, pal.Marking, true);
+                Line((k - lanes * 0.5f) * lw, 0.15f, _pal.Marking, true);
         }
         else if (lanes >= 2)
         {
-            Line(-0.18f, 0.14f, pal.CentreMarking, false);
-            Line(0.18f, 0.14f, pal.CentreMarking, false);
+            Line(-0.18f, 0.14f, _pal.CentreMarking, false);
+            Line(0.18f, 0.14f, _pal.CentreMarking, false);
             for (var k = 1; k < lanes; k++)
             {
-                Line(k * lw, 0.15f, pal.Marking, true);
-                Line(-k * lw, 0.15f, pal.Marking, true);
+                Line(k * lw, 0.15f, _pal.Marking, true);
+                Line(-k * lw, 0.15f, _pal.Marking, true);
             }
         }
         else
         {
-            Line(0f, 0.15f, e.Style == RoadStyle.Country ? pal.CentreMarking : pal.Marking, true);
+            Line(0f, 0.15f, e.Style == RoadStyle.Country ? _pal.CentreMarking : _pal.Marking, true);
         }
         if (e.Style is RoadStyle.Avenue or RoadStyle.Country || e.IsBridge)
         {
-            Line(-w + 0.3f, 0.15f, pal.Marking, false);
-            Line(w - 0.3f, 0.15f, pal.Marking, false);
+            Line(-w + 0.3f, 0.15f, _pal.Marking, false);
+            Line(w - 0.3f, 0.15f, _pal.Marking, false);
         }
     }
 
@@ -155,9 +155,9 @@ public sealed class RoadSurfaceMesher
         var oa = ea + ra * width + k;
         var ob = eb + rb * width + k;
         // Kerb face, pavement top, outer face down into the ground.
-        mb.Quad(ea, eb, eb + k, ea + k, pal.Kerb, -ra);
-        mb.Quad(ea + k, eb + k, ob, oa, pal.Pavement, Up);
-        mb.Quad(oa, ob, ob + drop, oa + drop, pal.Kerb, ra);
+        mb.Quad(ea, eb, eb + k, ea + k, _pal.Kerb, -ra);
+        mb.Quad(ea + k, eb + k, ob, oa, _pal.Pavement, Up);
+        mb.Quad(oa, ob, ob + drop, oa + drop, _pal.Kerb, ra);
         col.Quad(ea, eb, eb + k, ea + k, -ra);
         col.Quad(ea + k, eb + k, ob, oa, Up);
     }
@@ -168,8 +168,8 @@ public sealed class RoadSurfaceMesher
         var drop = new Vector3(0f, -0.08f, 0f);
         var oa = ea + ra * 1.6f + drop;
         var ob = eb + rb * 1.6f + drop;
-        mb.Quad(ea, eb, ob, oa, pal.Dirt, Up);
-        geo.Collide(ea, CityLayerKind.Dirt).Quad(ea, eb, ob, oa, Up);
+        mb.Quad(ea, eb, ob, oa, _pal.Dirt, Up);
+        _geo.Collide(ea, CityLayerKind.Dirt).Quad(ea, eb, ob, oa, Up);
     }
 
     private void DrawCircuitKerbs(MeshBuilder mb, TriangleSoup col, RoadSample a, RoadSample b, int j)
@@ -199,15 +199,15 @@ public sealed class RoadSurfaceMesher
             var ga = oa + ra * 5f - lift - new Vector3(0f, 0.06f, 0f);
             var gb = ob + rb * 5f - lift - new Vector3(0f, 0.06f, 0f);
             mb.Quad(oa, ob, gb, ga, Color.FromHex(0xb8ab8e), Up);
-            geo.Collide(oa, CityLayerKind.Dirt).Quad(oa, ob, gb, ga, Up);
+            _geo.Collide(oa, CityLayerKind.Dirt).Quad(oa, ob, gb, ga, Up);
         }
     }
 
     private void DrawBridgeSegment(RoadSample a, RoadSample b, float sw, int j, float halfWidth)
     {
         var mid = (a.Center + b.Center) * 0.5f;
-        var mb = geo.Render(mid, CityLayerKind.Buildings, 300);
-        var col = geo.Collide(mid, CityLayerKind.Buildings);
+        var mb = _geo.Render(mid, CityLayerKind.Buildings, 300);
+        var col = _geo.Collide(mid, CityLayerKind.Buildings);
         var concrete = Color.FromHex(0xb5b1a8);
         var rail = Color.FromHex(0xe0ddd5);
         var reach = halfWidth + sw;
@@ -228,7 +228,7 @@ public sealed class RoadSurfaceMesher
         }
         if (j % 5 == 2)
         {
-            var gy = ground(mid.X, mid.Z);
+            var gy = _ground(mid.X, mid.Z);
             var h = mid.Y - 1.2f - gy;
             if (h > 1f)
             {
@@ -243,19 +243,19 @@ public sealed class RoadSurfaceMesher
 
     private void DrawCrossing(Vector3 center, Vector3 right, Vector3 along, float w, bool oneWay)
     {
-        var mb = geo.Render(center, CityLayerKind.Road, 200);
+        var mb = _geo.Render(center, CityLayerKind.Road, 200);
         var lift = new Vector3(0f, MarkLift, 0f);
         var start = center + along * 1.2f + lift;
         for (var x = -w + 0.7f; x < w - 0.5f; x += 1.1f)
         {
             var a = start + right * x;
-            mb.Quad(a, a + right * 0.55f, a + right * 0.55f + along * 3f, a + along * 3f, pal.Marking, Up);
+            mb.Quad(a, a + right * 0.55f, a + right * 0.55f + along * 3f, a + along * 3f, _pal.Marking, Up);
         }
         // Stop line across the arriving half of the road.
         var stop = start + along * 3.8f;
         var from = oneWay ? -w + 0.3f : -w + 0.3f;
         var to = oneWay ? w - 0.3f : -0.3f;
-        mb.Quad(stop + right * from, stop + right * to, stop + right * to + along * 0.45f, stop + right * from + along * 0.45f, pal.Marking, Up);
+        mb.Quad(stop + right * from, stop + right * to, stop + right * to + along * 0.45f, stop + right * from + along * 0.45f, _pal.Marking, Up);
     }
 
     private void DrawJunction(JunctionArea j)
@@ -265,13 +265,13 @@ public sealed class RoadSurfaceMesher
         foreach (var p in poly)
             centre += p;
         centre /= poly.Length;
-        var mb = geo.Render(centre, CityLayerKind.Road, 400);
-        var col = geo.Collide(centre, CityLayerKind.Road);
+        var mb = _geo.Render(centre, CityLayerKind.Road, 400);
+        var col = _geo.Collide(centre, CityLayerKind.Road);
         for (var i = 0; i < poly.Length; i++)
         {
             var a = poly[i];
             var b = poly[(i + 1) % poly.Length];
-            mb.Triangle(centre, a, b, pal.JunctionAsphalt, Up);
+            mb.Triangle(centre, a, b, _pal.JunctionAsphalt, Up);
             col.Triangle(centre, a, b, Up);
         }
         if (j.Ends.Count == 1)
@@ -314,8 +314,8 @@ public sealed class RoadSurfaceMesher
                 var face = Vector3.Normalize(Vector3.Cross(b - a, Up));
                 if (Vector3.Dot(face, outer[k] - a) > 0f)
                     face = -face;
-                mb.Quad(a, b, b + k3, a + k3, pal.Kerb, face);
-                mb.Quad(a + k3, b + k3, outer[k + 1] + k3, outer[k] + k3, pal.Pavement, Up);
+                mb.Quad(a, b, b + k3, a + k3, _pal.Kerb, face);
+                mb.Quad(a + k3, b + k3, outer[k + 1] + k3, outer[k] + k3, _pal.Pavement, Up);
                 col.Quad(a + k3, b + k3, outer[k + 1] + k3, outer[k] + k3, Up);
                 col.Quad(a, b, b + k3, a + k3, face);
             }
@@ -325,11 +325,11 @@ public sealed class RoadSurfaceMesher
     private void DrawRoundabout(JunctionArea j)
     {
         var c = j.Node.Position;
-        var mb = geo.Render(c, CityLayerKind.Road, 1500);
-        var col = geo.Collide(c, CityLayerKind.Road);
+        var mb = _geo.Render(c, CityLayerKind.Road, 1500);
+        var col = _geo.Collide(c, CityLayerKind.Road);
         foreach (var q in j.RingQuads)
         {
-            mb.Quad(q[0], q[1], q[2], q[3], pal.JunctionAsphalt, Up);
+            mb.Quad(q[0], q[1], q[2], q[3], _pal.JunctionAsphalt, Up);
             col.Quad(q[0], q[1], q[2], q[3], Up);
         }
         // The island: a raised lawn behind a bevelled kerb that a wheel rolls up instead of wedging against.
@@ -337,7 +337,7 @@ public sealed class RoadSurfaceMesher
         const int sides = 24;
         const float bevel = 0.6f;
         var k = new Vector3(0f, 0.3f, 0f);
-        var green = geo.Render(c, CityLayerKind.Grass, 200);
+        var green = _geo.Render(c, CityLayerKind.Grass, 200);
         for (var i = 0; i < sides; i++)
         {
             var a0 = i * MathF.Tau / sides;
@@ -347,8 +347,8 @@ public sealed class RoadSurfaceMesher
             var o0 = c + (p0 - c) * ((r + bevel) / r) + new Vector3(0f, 0.01f, 0f);
             var o1 = c + (p1 - c) * ((r + bevel) / r) + new Vector3(0f, 0.01f, 0f);
             var slope = Vector3.Normalize(Vector3.Normalize(p0 + p1 - 2f * c) * 0.3f + Up * bevel);
-            mb.Quad(o0, o1, p1 + k, p0 + k, pal.Kerb, slope);
-            green.Triangle(c + k, p0 + k, p1 + k, i % 2 == 0 ? pal.Grass : pal.GrassAlt, Up);
+            mb.Quad(o0, o1, p1 + k, p0 + k, _pal.Kerb, slope);
+            green.Triangle(c + k, p0 + k, p1 + k, i % 2 == 0 ? _pal.Grass : _pal.GrassAlt, Up);
             col.Quad(o0, o1, p1 + k, p0 + k, slope);
             col.Triangle(c + k, p0 + k, p1 + k, Up);
         }

@@ -9,9 +9,9 @@ namespace Torvane.Game.Content.Cities;
 public sealed class SiteMap
 {
     private const float Cell = 24f;
-    private readonly Dictionary<(int, int), List<(Vector2 c, float r)>> discs = new();
-    private readonly Dictionary<(int, int), List<Footprint>> prints = new();
-    private float maxDisc;
+    private readonly Dictionary<(int, int), List<(Vector2 c, float r)>> _discs = new();
+    private readonly Dictionary<(int, int), List<Footprint>> _prints = new();
+    private float _maxDisc;
 
     private readonly record struct Footprint(Vector2 C, Vector2 AxisX, Vector2 AxisZ, float Hx, float Hz);
 
@@ -50,8 +50,8 @@ public sealed class SiteMap
     public void AddDisc(Vector3 center, float radius)
     {
         var c = new Vector2(center.X, center.Z);
-        Bucket(discs, c).Add((c, radius));
-        maxDisc = MathF.Max(maxDisc, radius);
+        Bucket(_discs, c).Add((c, radius));
+        _maxDisc = MathF.Max(_maxDisc, radius);
     }
 
     /// <summary>True when the rectangle (half sizes, turned by yaw) touches no road and no other footprint.</summary>
@@ -61,11 +61,11 @@ public sealed class SiteMap
         var ax = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
         var az = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
         var reach = MathF.Sqrt(halfX * halfX + halfZ * halfZ);
-        var r = reach + maxDisc;
+        var r = reach + _maxDisc;
         for (var x = (int)MathF.Floor((c.X - r) / Cell); x <= (int)MathF.Floor((c.X + r) / Cell); x++)
             for (var z = (int)MathF.Floor((c.Y - r) / Cell); z <= (int)MathF.Floor((c.Y + r) / Cell); z++)
             {
-                if (!discs.TryGetValue((x, z), out var list))
+                if (!_discs.TryGetValue((x, z), out var list))
                     continue;
                 foreach (var (dc, dr) in list)
                 {
@@ -81,7 +81,7 @@ public sealed class SiteMap
         for (var x = (int)MathF.Floor((c.X - fr) / Cell); x <= (int)MathF.Floor((c.X + fr) / Cell); x++)
             for (var z = (int)MathF.Floor((c.Y - fr) / Cell); z <= (int)MathF.Floor((c.Y + fr) / Cell); z++)
             {
-                if (!prints.TryGetValue((x, z), out var list))
+                if (!_prints.TryGetValue((x, z), out var list))
                     continue;
                 foreach (var f in list)
                     if (Overlaps(new Footprint(c, ax, az, halfX, halfZ), f))
@@ -94,7 +94,7 @@ public sealed class SiteMap
     {
         var c = new Vector2(center.X, center.Z);
         var f = new Footprint(c, new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw)), new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)), halfX, halfZ);
-        Bucket(prints, c).Add(f);
+        Bucket(_prints, c).Add(f);
     }
 
     /// <summary>Checks, then occupies.</summary>

@@ -15,10 +15,18 @@ namespace Torvane.Game.Content.Missions;
 /// </summary>
 public static class EnemyCarBuilder
 {
+    /// <summary>Kilograms.</summary>
     public const float Mass = 1500f;
+
+    /// <summary>Tyre radius, metres.</summary>
     public const float WheelRadius = 0.36f;
+
+    /// <summary>Half the track: the wheels sit this far left and right of the centre line, metres.</summary>
     public const float Track = 0.82f;
+
+    /// <summary>Half the wheelbase: the axles sit this far ahead of and behind the origin, metres.</summary>
     public const float Axle = 1.36f;
+
     /// <summary>Height of the wheel mounts above the ground at rest, metres.</summary>
     public const float MountHeight = 0.52f;
 

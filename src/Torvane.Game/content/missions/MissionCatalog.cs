@@ -14,12 +14,20 @@ public static class MissionCatalog
     // How fast a good rider covers a mission's route on the first bike, m/s: the limits follow from these.
     // Measured by riding every mission (a route-following rider on bike 0 averages 70-90 km/h in the flat cities,
     // 67-75 in the hills and 107 on the circuit), then slowed by about a third so a good rider has room to spare.
+
+    /// <summary>Pace in the flat cities, m/s (61 km/h).</summary>
     public const float CityPace = 17f;
+
+    /// <summary>Pace in the hills, m/s (52 km/h).</summary>
     public const float HillsPace = 14.5f;
+
+    /// <summary>Pace on the circuit, m/s (79 km/h).</summary>
     public const float CircuitPace = 22f;
-    /// <summary>The first mission is the gentlest.</summary>
+
+    /// <summary>Pace of the first mission, the gentlest, m/s (47 km/h).</summary>
     public const float FirstPace = 13f;
-    /// <summary>Missions that keep the traffic leave time for it.</summary>
+
+    /// <summary>Missions that keep the traffic leave time for it: their pace × this, a pure number.</summary>
     public const float TrafficFactor = 0.85f;
 
     public static readonly IReadOnlyList<MissionDefinition> All =

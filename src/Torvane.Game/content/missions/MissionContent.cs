@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Game.Content.Cities;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 using Torvane.Game.Missions.Vehicle;
 

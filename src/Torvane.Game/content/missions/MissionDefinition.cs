@@ -5,6 +5,9 @@ namespace Torvane.Game.Content.Missions;
 /// route is, how fast a good rider on the first bike covers that kind of route (which sets the time limit),
 /// and the enemy's top speed for the chases.
 /// </summary>
+/// <param name="RouteLength">Length of the ride the planner looks for, metres (before a city's length scale).</param>
+/// <param name="Pace">How fast a good rider covers the route, m/s: the time limit is the route's length over it, plus slack.</param>
+/// <param name="EnemySpeed">The enemy car's top speed, km/h; 0 when the mission has none.</param>
 public sealed record MissionDefinition(
     int Number,
     int City,

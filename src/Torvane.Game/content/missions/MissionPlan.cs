@@ -13,6 +13,7 @@ public sealed class MissionPlan
 {
     public required MissionDefinition Definition { get; init; }
     public required Vector3 MarkerPosition { get; init; }
+    /// <summary>Heading of the marker (the road's at its start), radians about y.</summary>
     public required float MarkerYaw { get; init; }
     /// <summary>The ride from the marker through the whole mission, in order (what the limit is measured on).</summary>
     public required RoadRoute Route { get; init; }

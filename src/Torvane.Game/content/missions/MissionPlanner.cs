@@ -19,7 +19,7 @@ public static class MissionPlanner
     public const float MarkerSpacing = 120f;
     /// <summary>Seconds added to every limit for the start and a slip or two.</summary>
     public const float LimitSlack = 12f;
-    /// <summary>The takedowns' clock: time to catch the car and about 17.5 s of pressure, with room for a lost tail.</summary>
+    /// <summary>The takedowns' clock, seconds: time to catch the car and about 17.5 s of pressure, with room for a lost tail.</summary>
     public const int TakedownLimit = 120;
 
     /// <param name="lengthScale">Shrinks the routes (the flat stand-in cities are small).</param>
@@ -48,8 +48,10 @@ public static class MissionPlanner
         return plans;
     }
 
-    /// <summary>How far from the spawn a city's first marker stands, and how much further each next one, metres.</summary>
+    /// <summary>How far from the spawn a city's first marker stands, metres.</summary>
     public const float FirstMarkerDistance = 140f;
+
+    /// <summary>How much further from the spawn each next marker stands, metres.</summary>
     public const float MarkerStep = 110f;
 
     /// <summary>

@@ -3,15 +3,14 @@ using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
-using Torvane.Game.Content.Missions;
-using Torvane.Game.Content.UI;
-using Torvane.Game.Game;
-using Torvane.Game.Game.Settings;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.Bikes;
 using Torvane.Game.Content.Cities;
+using Torvane.Game.Content.Missions;
+using Torvane.Game.Content.UI;
 using Torvane.Game.Missions;
 using Torvane.Game.Services.Ads;
+using Torvane.Game.Settings;
 using Torvane.Game.Traffic;
 
 namespace Torvane.Game.Content.Scenes;

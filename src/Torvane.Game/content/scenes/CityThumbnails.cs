@@ -2,7 +2,6 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Content.Scenes;
 

@@ -20,16 +20,16 @@ public sealed class CityViewer : Component
     /// <summary>The chase camera on the same node, switched off while this viewer has the camera.</summary>
     public Component? Chase;
 
-    private int lane = -1;
-    private float progress;
+    private int _lane = -1;
+    private float _progress;
     // Its own stream, so touring the lanes leaves the traffic's draws from the engine's random alone.
-    private readonly GameRandom pick = new(2463);
+    private readonly GameRandom _pick = new(2463);
 
     public override void OnStart()
     {
         // As the game flow does on activating a city: its props become visible, still frozen.
         City?.Props?.ShowAllPhysicalObjects();
-        if (City != null && Riding && lane < 0)
+        if (City != null && Riding && _lane < 0)
             RideFrom(-1);
     }
 
@@ -49,10 +49,10 @@ public sealed class CityViewer : Component
             if (d < best)
             {
                 best = d;
-                lane = l.Id;
+                _lane = l.Id;
             }
         }
-        progress = 0.5f;
+        _progress = 0.5f;
         Riding = true;
         TakeCamera();
         Place(1f);
@@ -77,7 +77,7 @@ public sealed class CityViewer : Component
     public void RiderView()
     {
         RestoreFog();
-        if (lane < 0)
+        if (_lane < 0)
             RideFrom(-1);
         Riding = true;
         TakeCamera();
@@ -96,16 +96,16 @@ public sealed class CityViewer : Component
             RestoreFog();
     }
 
-    private float? savedFogStart;
-    private float savedFogEnd;
+    private float? _savedFogStart;
+    private float _savedFogEnd;
 
     private void PushFogBack()
     {
         var env = Node.Scene!.Environment;
-        if (savedFogStart == null)
+        if (_savedFogStart == null)
         {
-            savedFogStart = env.FogStart;
-            savedFogEnd = env.FogEnd;
+            _savedFogStart = env.FogStart;
+            _savedFogEnd = env.FogEnd;
         }
         env.FogStart = 1500f;
         env.FogEnd = 4000f;
@@ -116,12 +116,12 @@ public sealed class CityViewer : Component
 
     private void RestoreFog()
     {
-        if (savedFogStart is not { } start)
+        if (_savedFogStart is not { } start)
             return;
         var env = Node.Scene!.Environment;
         env.FogStart = start;
-        env.FogEnd = savedFogEnd;
-        savedFogStart = null;
+        env.FogEnd = _savedFogEnd;
+        _savedFogStart = null;
         var cam = Node.GetComponent<Torvane.Engine.Rendering.Camera>();
         if (cam != null)
             cam.Far = env.FogEnd + 20f;
@@ -169,23 +169,23 @@ public sealed class CityViewer : Component
 
     public override void OnUpdate()
     {
-        if (!Riding || City == null || lane < 0)
+        if (!Riding || City == null || _lane < 0)
             return;
         var net = City.Network;
-        var spec = net.Lanes[lane];
+        var spec = net.Lanes[_lane];
         var len = MathF.Max(net.LaneLength(spec), 0.5f);
-        progress += Speed * Time.DeltaTime / len;
-        while (progress >= 1f)
+        _progress += Speed * Time.DeltaTime / len;
+        while (_progress >= 1f)
         {
-            progress -= 1f;
+            _progress -= 1f;
             if (spec.Joints.Count == 0)
             {
-                progress = 0f;
+                _progress = 0f;
                 break;
             }
-            lane = spec.Joints[pick.Range(0, spec.Joints.Count)];
-            spec = net.Lanes[lane];
-            progress *= len / MathF.Max(net.LaneLength(spec), 0.5f);
+            _lane = spec.Joints[_pick.Range(0, spec.Joints.Count)];
+            spec = net.Lanes[_lane];
+            _progress *= len / MathF.Max(net.LaneLength(spec), 0.5f);
         }
         Place(MathF.Min(1f, Time.DeltaTime * 4f));
     }
@@ -193,9 +193,9 @@ public sealed class CityViewer : Component
     private void Place(float blend)
     {
         var net = City!.Network;
-        var spec = net.Lanes[lane];
-        var at = net.LanePoint(spec, progress) + new Vector3(0f, 1.7f, 0f);
-        var ahead = LookAhead(spec, progress, 14f) + new Vector3(0f, 1.2f, 0f);
+        var spec = net.Lanes[_lane];
+        var at = net.LanePoint(spec, _progress) + new Vector3(0f, 1.7f, 0f);
+        var ahead = LookAhead(spec, _progress, 14f) + new Vector3(0f, 1.2f, 0f);
         Node.Position = at;
         var want = Rotations.LookRotation(ahead - at, Vector3.UnitY);
         Node.Rotation = Quaternion.Slerp(Node.Rotation, want, blend);

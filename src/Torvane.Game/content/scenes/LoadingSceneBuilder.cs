@@ -1,8 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Rendering;
 using Torvane.Game.Content.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Content.Scenes;
 

@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Services;
-using Torvane.Engine.Timing;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.UI;
 

@@ -4,9 +4,8 @@ using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.Services;
 using Torvane.Game.Content.Cities;
-using Torvane.Game.Missions;
-
 using Torvane.Game.Content.UI;
+using Torvane.Game.Missions;
 
 namespace Torvane.Game.Content.Scenes;
 

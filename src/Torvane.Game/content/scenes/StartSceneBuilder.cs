@@ -1,9 +1,7 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.UI;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Analytics;
 
 namespace Torvane.Game.Content.Scenes;

@@ -1,6 +1,6 @@
 using Torvane.Engine;
 using Torvane.Engine.UI;
-using Torvane.Game.Game.Daily;
+using Torvane.Game.Daily;
 
 namespace Torvane.Game.Content.UI;
 

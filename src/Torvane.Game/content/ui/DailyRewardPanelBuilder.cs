@@ -2,8 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Audio;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
-using Torvane.Game.Game.Daily;
+using Torvane.Game.Daily;
 
 namespace Torvane.Game.Content.UI;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Content.UI;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Torvane.Engine;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Bikes;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Content.UI;
 

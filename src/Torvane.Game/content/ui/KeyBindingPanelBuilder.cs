@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Input;
 using Torvane.Engine.UI;
-using Torvane.Game.Game.Settings;
+using Torvane.Game.Settings;
 
 namespace Torvane.Game.Content.UI;
 

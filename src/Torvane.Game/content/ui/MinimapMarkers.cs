@@ -1,6 +1,5 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 
 namespace Torvane.Game.Content.UI;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Torvane.Engine;
-using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 using Torvane.Game.Content.Missions;
-using Torvane.Game.Game;
 using Torvane.Game.Missions;
 
 namespace Torvane.Game.Content.UI;

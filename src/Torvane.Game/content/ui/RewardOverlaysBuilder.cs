@@ -3,7 +3,6 @@ using Torvane.Engine;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Content.UI;
 

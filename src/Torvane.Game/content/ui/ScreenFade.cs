@@ -1,6 +1,5 @@
 using Torvane.Engine;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Content.UI;
 

@@ -5,8 +5,7 @@ using Torvane.Engine.Hosting;
 using Torvane.Engine.Input;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
-using Torvane.Game.Game.Settings;
+using Torvane.Game.Settings;
 
 namespace Torvane.Game.Content.UI;
 

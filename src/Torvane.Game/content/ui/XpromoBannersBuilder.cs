@@ -1,7 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.UI;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Xpromo;
 
 namespace Torvane.Game.Content.UI;

@@ -1,7 +1,7 @@
 using Torvane.Engine;
 using Torvane.Engine.Rendering;
 
-namespace Torvane.Game.Game.Daily;
+namespace Torvane.Game.Daily;
 
 /// <summary>The day cards' pictures, drawn in code: coin stacks that grow day by day, and a treasure chest for the last day.</summary>
 public static class DailyCardArt

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Torvane.Game.Game.Daily;
+namespace Torvane.Game.Daily;
 
 /// <summary>The chest's countdown text: a blank, hours, then minutes and seconds of two digits (" 5h 07m 09s").</summary>
 public static class DailyCountdown

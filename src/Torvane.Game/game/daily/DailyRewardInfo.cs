@@ -2,7 +2,7 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Rendering;
 using Torvane.Engine.UI;
 
-namespace Torvane.Game.Game.Daily;
+namespace Torvane.Game.Daily;
 
 /// <summary>One day card of the reward calendar: its title, picture, coins and claim sound.</summary>
 public sealed class DailyRewardInfo

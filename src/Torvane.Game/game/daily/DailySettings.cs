@@ -1,6 +1,6 @@
 using Torvane.Engine.Settings;
 
-namespace Torvane.Game.Game.Daily;
+namespace Torvane.Game.Daily;
 
 /// <summary>The reward calendar's wait, a setting so tests and scripts can shorten the day.</summary>
 public static class DailySettings

@@ -1,6 +1,6 @@
 using Torvane.Game.Common;
 
-namespace Torvane.Game.Game.Daily;
+namespace Torvane.Game.Daily;
 
 // The runner's view of the calendar: the current card, whether it pays now and the wait left.
 public sealed partial class Daily_Reward_Manager

@@ -5,7 +5,7 @@ using Torvane.Engine.Audio;
 using Torvane.Engine.Timing;
 using Torvane.Engine.UI;
 
-namespace Torvane.Game.Game.Daily;
+namespace Torvane.Game.Daily;
 
 /// <summary>
 /// The reward calendar: day cards claimed strictly in order, each once its wait since the previous claim has

@@ -6,7 +6,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.Timing;
 using Torvane.Engine.UI;
 
-namespace Torvane.Game.Game.Daily;
+namespace Torvane.Game.Daily;
 
 /// <summary>
 /// The daily reminder: registers the game's notification channel, removes a reminder already shown once the

@@ -1,4 +1,4 @@
-namespace Torvane.Game.Game.Settings;
+namespace Torvane.Game.Settings;
 
 /// <summary>The three volume sliders.</summary>
 public enum AudioChannel

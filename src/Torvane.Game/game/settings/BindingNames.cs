@@ -1,6 +1,6 @@
 using Torvane.Engine.Input;
 
-namespace Torvane.Game.Game.Settings;
+namespace Torvane.Game.Settings;
 
 /// <summary>How actions, keys and pad inputs are named to the player (menus, help, hints).</summary>
 public static class BindingNames

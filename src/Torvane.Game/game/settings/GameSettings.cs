@@ -5,7 +5,7 @@ using Torvane.Engine.Hosting;
 using Torvane.Engine.Input;
 using Torvane.Engine.Settings;
 
-namespace Torvane.Game.Game.Settings;
+namespace Torvane.Game.Settings;
 
 /// <summary>
 /// The player's options, kept in settings.json and applied to the engine: the three volumes, the quality

@@ -1,7 +1,7 @@
 using Torvane.Engine;
 using Torvane.Engine.UI;
 
-namespace Torvane.Game.Game.Settings;
+namespace Torvane.Game.Settings;
 
 /// <summary>
 /// Starts the city scene with the player's stored control type (the ride HUD's buttons change it for the scene, as

@@ -1,4 +1,4 @@
-namespace Torvane.Game.Game.Settings;
+namespace Torvane.Game.Settings;
 
 /// <summary>The unit of the speed on the ride HUD.</summary>
 public enum SpeedUnit

@@ -19,6 +19,7 @@ public sealed class EnemyCarController : Component
     public WheelCollider[] wheels = [];
     /// <summary>The visible wheels, in the same order, spun and steered to match.</summary>
     public Node[] wheelModels = [];
+    /// <summary>Full lock of the front wheels, degrees.</summary>
     public float maxSteerAngle = 34f;
     /// <summary>Drive torque on each wheel at full throttle, N·m.</summary>
     public float motorTorque = 700f;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Torvane.Engine;
 using Torvane.Engine.Physics;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Missions.Vehicle;
 
@@ -16,6 +15,7 @@ public sealed class RouteProgressTracker : Component
     public ProgressStyle progressStyle = ProgressStyle.SmoothAlongRoute;
     /// <summary>How far ahead of the vehicle the target sits, metres, plus seconds of the vehicle's speed.</summary>
     public float lookAheadForTargetOffset = 9f;
+    /// <summary>Seconds of the vehicle's speed (m/s) added to <see cref="lookAheadForTargetOffset"/>.</summary>
     public float lookAheadForTargetFactor = 0.45f;
     /// <summary>Point-to-point: how near a waypoint counts as reached, metres.</summary>
     public float pointToPointThreshold = 6f;

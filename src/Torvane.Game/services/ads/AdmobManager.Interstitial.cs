@@ -1,7 +1,6 @@
 using System.Collections;
 using Torvane.Engine;
 using Torvane.Engine.Timing;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Services.Ads;
 

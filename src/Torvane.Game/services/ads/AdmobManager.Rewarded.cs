@@ -1,5 +1,3 @@
-using Torvane.Game.Game;
-
 namespace Torvane.Game.Services.Ads;
 
 // Rewarded ads: the shared rewarded video (three ad unit ids on one object) is preferred, a rewarded

@@ -1,7 +1,6 @@
 using Torvane.Engine;
 using Torvane.Engine.Services;
 using Torvane.Engine.Timing;
-using Torvane.Game.Game;
 using Torvane.Game.Services.Analytics;
 
 namespace Torvane.Game.Services.Ads;

@@ -1,6 +1,5 @@
 using Torvane.Engine;
 using Torvane.Engine.Services;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Services.Ads;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Torvane.Engine.Timing;
 using Torvane.Engine.Web;
-using Torvane.Game.Game;
 
 namespace Torvane.Game.Services.Xpromo;
 

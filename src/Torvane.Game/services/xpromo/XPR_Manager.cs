@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 using Torvane.Engine;
 using Torvane.Engine.Input;
@@ -200,6 +201,7 @@ public sealed partial class XPR_Manager : Component
     }
 
     /// <summary>The manager's diagnostic hook; it keeps its messages to itself.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The hook keeps the bridge's signature but not its messages.")]
     public void DebugLog(string Message)
     {
         DebugMessages++;

@@ -1,7 +1,5 @@
-using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
-using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Game;
@@ -10,7 +8,7 @@ using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.Scenes;
 using Torvane.Game.Traffic;
 
-namespace Torvane.Bench.Traffic;
+namespace Torvane.Bench.Suites.Traffic;
 
 /// <summary>
 /// City traffic: the simulation cost of a headless frame (lane logic, placing and physics, no drawing) with 30, 300 and
@@ -124,10 +122,10 @@ public sealed class TrafficSuite : IBenchSuite
         const int Frames = 600;
         for (var f = 0; f < 900; f++)
             host.RunFrame(Frame);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
         for (var f = 0; f < Frames; f++)
             host.RunFrame(Frame);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        return (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Frames;
     }
 
     /// <summary>3,000 records in the far band, updated lane by lane as the per-frame pass does; reported per million.</summary>

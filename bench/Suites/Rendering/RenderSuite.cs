@@ -2,15 +2,14 @@ using System.Numerics;
 using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
-using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Engine.Rendering;
+using Camera = Torvane.Engine.Rendering.Camera;
 using EngineColor = Torvane.Engine.Color;
 using Material = Torvane.Engine.Rendering.Material;
-using Camera = Torvane.Engine.Rendering.Camera;
 
-namespace Torvane.Bench.Rendering;
+namespace Torvane.Bench.Suites.Rendering;
 
 /// <summary>
 /// The renderer's cost over raw raylib: a full engine frame of 2,000 lit boxes at 1280×720 in a real

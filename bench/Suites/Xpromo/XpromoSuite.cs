@@ -5,7 +5,7 @@ using Torvane.Engine.Rendering;
 using Torvane.Engine.Web;
 using Torvane.Game.Services.Xpromo;
 
-namespace Torvane.Bench.Suites;
+namespace Torvane.Bench.Suites.Xpromo;
 
 /// <summary>
 /// The cross-promotion's costs: decoding a banner (on a download thread in the game), a cache file read back

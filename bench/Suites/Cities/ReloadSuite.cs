@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
 using Torvane.Desktop.Window;
@@ -8,7 +7,7 @@ using Torvane.Engine.Hosting;
 using Torvane.Game;
 using Torvane.Game.Content.Scenes;
 
-namespace Torvane.Bench.Suites;
+namespace Torvane.Bench.Suites.Cities;
 
 /// <summary>
 /// Memory across reloads of the city scene (all five cities): resident size and managed heap after each of 40 loads,

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Torvane.Bench.Harness;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
@@ -6,7 +5,7 @@ using Torvane.Game;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.Scenes;
 
-namespace Torvane.Bench.Physics;
+namespace Torvane.Bench.Suites.Physics;
 
 /// <summary>
 /// Physics just after a city comes on: the first step once the load has built the city's colliders, and the worst

@@ -10,7 +10,7 @@ using Torvane.Engine.Hosting;
 using Torvane.Engine.Physics;
 using Torvane.Engine.Rendering;
 
-namespace Torvane.Bench.Physics;
+namespace Torvane.Bench.Suites.Physics;
 
 /// <summary>
 /// One physics step of our layer against raw Jitter2: a bike-sized body on two wheel colliders plus 30 or 300 cars on

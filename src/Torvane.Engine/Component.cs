@@ -68,11 +68,14 @@ public abstract class Component
     public virtual void OnStart() { }
     /// <summary>Every frame while enabled and active.</summary>
     public virtual void OnUpdate() { }
-    /// <summary>Every fixed 50 Hz physics step while enabled and active, before the world step.</summary>
+    /// <summary>Every fixed 50 Hz physics step while enabled and active, before the world step; on the main thread.</summary>
     public virtual void OnPhysicsStep() { }
     /// <summary>Every frame after all frame updates and timers.</summary>
     public virtual void OnLateUpdate() { }
-    /// <summary>A collider of this node's body began touching another body (once per body pair).</summary>
+    /// <summary>
+    /// A collider of this node's body began touching another body (once per body pair). Collision and trigger callbacks
+    /// come on the main thread at the end of the physics step, sorted by body and collider ids.
+    /// </summary>
     public virtual void OnCollisionStart(Collision collision) { }
     /// <summary>The body pair stopped touching.</summary>
     public virtual void OnCollisionEnd(Collision collision) { }

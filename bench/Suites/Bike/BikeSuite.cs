@@ -6,12 +6,11 @@ using Torvane.Game;
 using Torvane.Game.Bike;
 using Torvane.Game.Content.Scenes;
 
-namespace Torvane.Bench.Suites;
+namespace Torvane.Bench.Suites.Bike;
 
 /// <summary>
 /// One bike riding on the test ground, headless: the whole engine frame with one physics step, the bike's own
-/// step and frame update alone, and the bytes allocated per step in steady riding (measured while warming up,
-/// reported in the case name).
+/// step and frame update alone.
 /// </summary>
 public sealed class BikeSuite : IBenchSuite
 {
@@ -23,12 +22,10 @@ public sealed class BikeSuite : IBenchSuite
     {
         foreach (int index in new[] { 0, 7 })
         {
-            var (host, bike) = Ride(index);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            const int Steps = 500;
-            Weave(host, Steps);
-            double perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
-            yield return new BenchCase($"bike {index}: frame with one physics step ({perStep:F0} B/step)", () => Weave(host, 1), InnerIterations: 50)
+            var (host, _) = Ride(index);
+            // Into steady weaving first, so the allocation column sees steady riding, not first uses.
+            Weave(host, 500);
+            yield return new BenchCase($"bike {index}: frame with one physics step", () => Weave(host, 1), InnerIterations: 50)
             {
                 Cleanup = host.Dispose,
             };

@@ -2,7 +2,7 @@ using Torvane.Bench.Harness;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 
-namespace Torvane.Bench.Suites;
+namespace Torvane.Bench.Suites.Engine;
 
 /// <summary>The engine's own frame cost: nodes with a component each, headless.</summary>
 public sealed class EngineSuite : IBenchSuite

@@ -1,14 +1,12 @@
-using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
-using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Game;
 using Torvane.Game.Content.Cities;
 using Torvane.Game.Content.Scenes;
 
-namespace Torvane.Bench.Suites;
+namespace Torvane.Bench.Suites.Cities;
 
 /// <summary>
 /// The five cities: how long building each takes (headless, what the loading screen waits for), and

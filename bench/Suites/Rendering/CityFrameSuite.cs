@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Torvane.Bench.Harness;
 using Torvane.Desktop.Rendering;
-using Torvane.Desktop.Window;
 using Torvane.Engine;
 using Torvane.Engine.Hosting;
 using Torvane.Engine.Rendering;
@@ -13,7 +12,7 @@ using Torvane.Game.Content.Scenes;
 using Torvane.Game.Traffic;
 using Camera = Torvane.Engine.Rendering.Camera;
 
-namespace Torvane.Bench.Rendering;
+namespace Torvane.Bench.Suites.Rendering;
 
 /// <summary>
 /// A whole city frame with 30 vehicles at 1280×720 in a real window (the free ride, rider's view, HUD off), against a
