@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
         }
         UpdateTriggers();
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (LastStepMilliseconds > _worstStepSinceDump) _worstStepSinceDump = LastStepMilliseconds;
         DispatchEvents();
     }
 

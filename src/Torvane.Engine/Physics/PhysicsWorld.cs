@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
             static_colliders = _statics.Count,
             steps = StepCount,
             last_step_ms = Math.Round(LastStepMilliseconds, 3),
+            worst_step_ms = Math.Round(TakeWorstStep(), 3),
         };
     }
 
@@ -162,6 +163,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Wall time of the last <see cref="Step"/>, milliseconds (for the runner's dump and overlays).</summary>
     public double LastStepMilliseconds { get; private set; }
+
+    // The slowest step since the runner's last dump: a hitch between two dumps shows in the next one.
+    private double _worstStepSinceDump;
+
+    private double TakeWorstStep()
+    {
+        var worst = _worstStepSinceDump;
+        _worstStepSinceDump = 0;
+        return worst;
+    }
 
     // ---- registration -------------------------------------------------------------------------------------------
 
