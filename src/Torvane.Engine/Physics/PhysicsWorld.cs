@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _solveBatch = SolveBatch;
         _drawDebug = DrawDebug;
         ApplyThreadsSetting(host);
+        PhysicsWarmUp.StartOnce(host.Log);
         host.DumpSections["physics"] = () => new
         {
             rigidbodies = _moving.Count,
