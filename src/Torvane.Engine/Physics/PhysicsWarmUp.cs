@@ -13,13 +13,14 @@ namespace Torvane.Engine.Physics;
 /// (they skip the JIT's quick first tier), which cost steps of 7–40 ms in the first seconds of the first ride, and
 /// the first step of the process (everything compiled at once) took around 100 ms. Here that compiling happens off the
 /// frame. The shapes are the game's own kinds (boxes, spheres and capsules on a triangle mesh, box on box), so the
-/// code compiled is the code a ride runs; the world has its own bodies and touches nothing shared but Jitter's id
+/// code compiled is the code a ride runs, on one thread and on Jitter's workers; the world has its own bodies and touches nothing shared but Jitter's id
 /// counter, which only hands out larger ids after it.
 /// </summary>
 internal static class PhysicsWarmUp
 {
     private const float Dt = 0.02f;
     private const int Steps = 12;
+    private const int CrowdSize = 72;
     private static int _started;
 
     /// <summary>Starts the warm-up unless it already ran in this process.</summary>
@@ -54,10 +55,22 @@ internal static class PhysicsWarmUp
             var fast = Body(world, owner, new BoxShape(0.5f), new JVector(0f, 2f, -4f), new JVector(0f, -80f, 0f));
             fast.EnableCcd = true;
 
+            // A crowd of small boxes for the steps on Jitter's workers (the first step of a loaded city is one).
+            for (int i = 0; i < CrowdSize; i++) Body(world, owner, new BoxShape(0.3f), new JVector(i % 8 - 3.5f, 0.2f + i / 8 * 0.35f, 3f), JVector.Zero);
+
             DynamicTree.RayCastFilterPre pre = p => p is IColliderShape;
             for (int i = 0; i < Steps; i++)
             {
-                world.Step(Dt, false);
+                // The pool serves one world at a time: when a game world has it, this step runs on this thread alone.
+                bool workers = i % 2 == 1 && JitterWorkers.TryTake();
+                try
+                {
+                    world.Step(Dt, workers);
+                }
+                finally
+                {
+                    if (workers) JitterWorkers.Release();
+                }
                 world.DynamicTree.RayCast(new JVector(3f, 2f, 3f), -JVector.UnitY, 3f, pre, null, out _, out _, out _);
             }
             DynamicTree.SweepCastFilterPre sweepPre = p => p is IColliderShape;
