@@ -54,7 +54,10 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the body's shapes at the next step after a size or placement change.</summary>
     protected void MarkChanged()
     {
-        if (Body != null) Body.ShapesDirty = true;
+        // Queued, not only flagged: a built body is rebuilt only from the world's list.
+        if (Body == null) return;
+        if (World != null) World.QueueRebuild(Body);
+        else Body.ShapesDirty = true;
     }
 
     /// <summary>Middle of the collider in its node's frame, before the node's scale.</summary>

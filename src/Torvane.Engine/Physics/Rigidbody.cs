@@ -97,7 +97,9 @@ public sealed class Rigidbody : Component
     public void ResetCenterOfMass()
     {
         CenterOfMassExplicit = false;
-        if (Body != null) { Body.ShapesDirty = true; }
+        if (Body == null) return;
+        if (World != null) World.QueueRebuild(Body);
+        else Body.ShapesDirty = true;
     }
 
     /// <summary>Accepted for compatibility; the world's solver settings apply to every body.</summary>

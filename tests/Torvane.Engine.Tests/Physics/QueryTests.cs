@@ -115,6 +115,27 @@ public class QueryTests : IDisposable
         Assert.IsType<MeshCollider>(hit.Collider);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACollidersChangedShape_TakesEffectAtTheNextStep(bool onABody)
+    {
+        // Narrow, then widened after its shapes were built: a ray 3 m to the side must meet it only once widened.
+        var node = onABody
+            ? _scene.Box(new Vector3(0, 1f, 20f), new Vector3(1f, 2f, 1f), mass: 1000f, name: "Grown")
+            : _scene.StaticBox(new Vector3(0, 1f, 20f), new Vector3(1f, 2f, 1f), name: "Grown");
+        if (onABody) node.GetComponent<Rigidbody>()!.IsKinematic = true;
+        _scene.Steps(1);
+        var from = new Vector3(3f, 1f, 15f);
+        Assert.False(_scene.World.Raycast(from, Vector3.UnitZ, out _, 20f, LayerMask.Everything));
+
+        node.GetComponent<BoxCollider>()!.Size = new Vector3(8f, 2f, 1f);
+        _scene.Steps(1);
+
+        Assert.True(_scene.World.Raycast(from, Vector3.UnitZ, out var hit, 20f, LayerMask.Everything));
+        Assert.Equal("Grown", hit.Node!.Name);
+    }
+
     [Fact]
     public void NewColliders_AreSeenByCastsBeforeTheNextStep()
     {
