@@ -118,7 +118,7 @@ internal sealed class SceneRenderer : IDisposable
         // Big buildings near the eye hide whole chunks of a dense city behind them.
         var occluders = host.Visibility.Occluders;
         var occlusion = !camera.Orthographic && occluders.Count > 0;
-        if (occlusion) _occlusion.Draw(camera, aspect, occluders);
+        if (occlusion) _occlusion.Draw(camera, aspect, frustum, occluders);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

@@ -30,20 +30,19 @@ public sealed class OcclusionBuffer
     public int OccluderCount { get; private set; }
 
     /// <summary>Starts a picture for <paramref name="camera"/> and draws the enabled occluders within range into it.</summary>
-    public void Draw(Camera camera, float aspect, IReadOnlyList<OccluderSet> sets)
+    public void Draw(Camera camera, float aspect, in CameraFrustum frustum, IReadOnlyList<OccluderSet> sets)
     {
         Begin(CameraFrustum.ViewProjection(camera, aspect), camera.Near);
         var eye = camera.Node.Position;
-        var forward = camera.Node.Forward;
         for (var s = 0; s < sets.Count; s++)
         {
             var set = sets[s];
             for (var b = 0; b < set.BoxCount; b++)
             {
                 var sphere = set.BoxSphere(b);
-                var toCentre = new Vector3(sphere.X, sphere.Y, sphere.Z) - eye;
-                // Out of range, or wholly behind the eye.
-                if (toCentre.LengthSquared() > OccluderRange * OccluderRange || Vector3.Dot(toCentre, forward) < -sphere.W) continue;
+                var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+                // Out of range, or out of view (it would cover no cell).
+                if (Vector3.DistanceSquared(centre, eye) > OccluderRange * OccluderRange || !frustum.Intersects(new Bounds(centre, new Vector3(sphere.W)))) continue;
                 var corners = set.BoxCorners(b);
                 // Buildings are open underneath: from below their outline is not all wall.
                 if (eye.Y < LowestY(corners)) continue;

@@ -74,16 +74,16 @@ public class OcclusionBufferTests : IDisposable
         var set = node.AddComponent(new OccluderSet { Corners = [.. corners] });
         var behind = new Bounds(new Vector3(0f, 5f, 120f), new Vector3(3f));
 
-        _buffer.Draw(_camera, 16f / 9f, _host.Visibility.Occluders);
+        _buffer.Draw(_camera, 16f / 9f, CameraFrustum.For(_camera, 16f / 9f), _host.Visibility.Occluders);
         Assert.True(_buffer.Hides(behind));
 
         _camera.Node.Position = new Vector3(0f, -3f, 0f);
-        _buffer.Draw(_camera, 16f / 9f, _host.Visibility.Occluders);
+        _buffer.Draw(_camera, 16f / 9f, CameraFrustum.For(_camera, 16f / 9f), _host.Visibility.Occluders);
         Assert.False(_buffer.Hides(behind));
 
         _camera.Node.Position = new Vector3(0f, 2f, 0f);
         set.Enabled = false;
-        _buffer.Draw(_camera, 16f / 9f, _host.Visibility.Occluders);
+        _buffer.Draw(_camera, 16f / 9f, CameraFrustum.For(_camera, 16f / 9f), _host.Visibility.Occluders);
         Assert.False(_buffer.Hides(behind));
     }
 }
