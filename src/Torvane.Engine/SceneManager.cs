@@ -133,15 +133,31 @@ public sealed class SceneManager
         scene.GoLive();
         // The new scene's colliders are load work: build them now, not in the first physics step.
         _host.Physics.Prepare();
-        CollectRequested = true;
+        ReleaseAfterThisFrame();
         if (built != null) built.IsDone = true;
         _host.Log.Info($"Scene '{scene.Name}' loaded.");
         SceneActivated?.Invoke(scene);
         return scene;
     }
 
-    /// <summary>A scene went live and its first frame has not finished yet.</summary>
+    /// <summary>A scene went live, or a big build was let go, and the frame that gives the memory back has not ended yet.</summary>
     internal bool CollectRequested { get; private set; }
+
+    /// <summary>
+    /// Moves each time memory is to be given back: the renderer then drops the GPU copies its next frame does not
+    /// draw, and the managed heap is collected after the frame that follows.
+    /// </summary>
+    public int ReleaseGeneration { get; private set; }
+
+    /// <summary>
+    /// A large build was let go behind a covering screen (a scene went live, a city built only for a picture was
+    /// destroyed): give its memory back now rather than hold the peak for the rest of the run.
+    /// </summary>
+    public void ReleaseAfterThisFrame()
+    {
+        CollectRequested = true;
+        ReleaseGeneration++;
+    }
 
     /// <summary>
     /// After the first frame of a new scene: building it left hundreds of megabytes of garbage, and the old scene

@@ -31,6 +31,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _shotRequested;
     private Scene? _drawnScene;
     private bool _sweepAfterFrame;
+    private int _releaseSeen;
     private readonly System.Diagnostics.Stopwatch _frameClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
 
@@ -104,9 +105,10 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         host.Visibility.ScreenAspect = width / (float)Math.Max(1, height);
         _textures.BeginFrame();
         _scene.BeginFrame(host);
-        if (!ReferenceEquals(host.Scenes.ActiveScene, _drawnScene))
+        if (!ReferenceEquals(host.Scenes.ActiveScene, _drawnScene) || host.Scenes.ReleaseGeneration != _releaseSeen)
         {
             _drawnScene = host.Scenes.ActiveScene;
+            _releaseSeen = host.Scenes.ReleaseGeneration;
             _sweepAfterFrame = true;
         }
 
@@ -159,6 +161,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             _sweepAfterFrame = false;
             _scene.Meshes.ReleaseUnusedSince(_scene.Meshes.Frame);
             _textures.ReleaseUnusedSince(_textures.Frame);
+            NativeHeap.Trim();
         }
 
         if (_shotRequested)

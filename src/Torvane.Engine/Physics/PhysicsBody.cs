@@ -64,6 +64,15 @@ internal sealed class PhysicsBody
     public bool CentreGuarded;
     public Vector3 StepStartCentre;
 
+    /// <summary>
+    /// A world box around the centre that no static shape reached when <see cref="ClearVersion"/> was the world's
+    /// static version: a centre move inside it cannot cross a static surface, so its guard ray is skipped.
+    /// </summary>
+    public Vector3 ClearMin, ClearMax;
+    public int ClearVersion = -1;
+    /// <summary>First step at which the clear box may be looked for again.</summary>
+    public long NextClearQuery;
+
     public Action<Arbiter>? BeginHandler, EndHandler;
 
     public bool IsStatic => Owner == null;

@@ -93,10 +93,11 @@ public sealed partial class PhysicsWorld
         Host.DebugDraw.Refill(_drawDebug);
     }
 
-    private static void SyncStatic(PhysicsBody body)
+    private void SyncStatic(PhysicsBody body)
     {
         var node = body.Node;
         if (node.TransformVersion == body.SyncedVersion) return;
+        _staticVersion++;
         body.Jitter.Orientation = node.Rotation.ToJ();
         body.Jitter.Position = body.BodyPositionFromNode(node.Position, node.Rotation).ToJ();
         body.SyncedVersion = node.TransformVersion;

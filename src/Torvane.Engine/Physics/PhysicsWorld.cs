@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _solveBatch = SolveBatch;
         _drawDebug = DrawDebug;
         ApplyThreadsSetting(host);
+        PhysicsWarmUp.StartOnce(host.Log);
         host.DumpSections["physics"] = () => new
         {
             rigidbodies = _moving.Count,
@@ -318,6 +319,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (body.Removed) return;
         body.Removed = true;
+        if (body.IsStatic) _staticVersion++;
         ForgetPairs(body);
         foreach (var c in body.Colliders)
             foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
@@ -340,6 +342,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void QueueRebuild(PhysicsBody body)
     {
         body.ShapesDirty = true;
+        if (body.IsStatic) _staticVersion++;
         if (!body.Removed && !_rebuild.Contains(body)) _rebuild.Add(body);
     }
 
@@ -365,6 +368,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var jb = body.Jitter;
         var node = body.Node;
+        if (body.IsStatic) _staticVersion++;
         // Keep the node where the physics has it while the centre of mass may move.
         bool firstBuild = body.SyncedVersion == int.MinValue;
         bool nodeWritten = !firstBuild && node.TransformVersion != body.SyncedVersion;

@@ -10,7 +10,8 @@ public sealed class VisibilitySystem
     private int _holes;
     private readonly EngineHost _host;
     private CameraFrustum[] _frustums = new CameraFrustum[4];
-    private Camera[] _frustumCams = new Camera[4];
+    private Camera?[] _frustumCams = new Camera?[4];
+    private int _frustumCount;
     private readonly List<OccluderSet> _occluders = new();
 
     internal VisibilitySystem(EngineHost host) => _host = host;
@@ -67,6 +68,9 @@ public sealed class VisibilitySystem
             _frustumCams[nc] = c;
             nc++;
         }
+        // A slot left from a frame with more cameras would keep that camera, and through it a whole unloaded scene, alive.
+        if (nc < _frustumCount) Array.Clear(_frustumCams, nc, _frustumCount - nc);
+        _frustumCount = nc;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -78,7 +82,7 @@ public sealed class VisibilitySystem
                 int layerBit = 1 << r.Node.Layer;
                 for (int k = 0; k < nc && !visible; k++)
                 {
-                    if ((_frustumCams[k].CullingMask.Value & layerBit) == 0) continue;
+                    if ((_frustumCams[k]!.CullingMask.Value & layerBit) == 0) continue;
                     visible = _frustums[k].Intersects(b);
                 }
             }

@@ -45,10 +45,15 @@ public sealed class FastBodyTests : IDisposable
         Assert.True(rb.Velocity.Z < 1f, $"still moving on at {rb.Velocity.Z:F1} m/s");
     }
 
+    /// <summary>When the wall comes: there from the start, moved in from far away, or added, after the limb drifted.</summary>
+    public enum WallArrival { Before, MovedIn, Added }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void JointPull_WithinAStep_NeverDragsABodyThroughAWall(bool meshWall)
+    [InlineData(false, WallArrival.Before)]
+    [InlineData(true, WallArrival.Before)]
+    [InlineData(false, WallArrival.MovedIn)]
+    [InlineData(true, WallArrival.Added)]
+    public void JointPull_WithinAStep_NeverDragsABodyThroughAWall(bool meshWall, WallArrival arrival)
     {
         // A 0.3 m wall with its near face at z = 0. A light limb rests 10 cm in front of it, jointed to a heavy body
         // behind it that flies off at 50 m/s: the joint alone throws the limb at the wall within the step, too late
@@ -58,8 +63,8 @@ public sealed class FastBodyTests : IDisposable
         var centre = new Vector3(0f, 1.5f, 0.15f);
         var size = new Vector3(20f, 3f, 0.3f);
         var wall = new Node("Wall");
-        if (meshWall) wall.AddComponent(new MeshCollider { Mesh = BoxMesh(centre, size) });
-        else wall.AddComponent(new BoxCollider { Center = centre, Size = size });
+        if (arrival == WallArrival.MovedIn) wall.LocalPosition = new Vector3(0f, 0f, 500f);
+        if (arrival != WallArrival.Added) AddWall(wall, meshWall, centre, size);
         _scene.Add(wall);
         var limb = _scene.Box(new Vector3(0f, 1f, -0.1f), new Vector3(0.1f, 0.1f, 0.1f), mass: 1f, layer: Layer);
         var heavy = _scene.Box(new Vector3(0f, 1f, 1f), new Vector3(0.3f, 0.3f, 0.3f), mass: 1000f, layer: Layer);
@@ -68,6 +73,16 @@ public sealed class FastBodyTests : IDisposable
         lrb.UseGravity = hrb.UseGravity = false;
         limb.AddComponent(new CharacterJoint { ConnectedBody = hrb, SwingLimit = 180f, TwistLimit = 180f });
         _scene.Steps(1);
+        if (arrival != WallArrival.Before)
+        {
+            // The pair drifts sideways through open space first, so the guard has found the space around it clear.
+            lrb.Velocity = hrb.Velocity = new Vector3(1f, 0f, 0f);
+            _scene.Steps(10);
+            lrb.Velocity = hrb.Velocity = Vector3.Zero;
+            if (arrival == WallArrival.MovedIn) wall.LocalPosition = Vector3.Zero;
+            else AddWall(wall, meshWall, centre, size);
+            _scene.Steps(1);
+        }
 
         hrb.Velocity = new Vector3(0f, 0f, 50f);
         float deepest = float.NegativeInfinity;
@@ -78,6 +93,12 @@ public sealed class FastBodyTests : IDisposable
         }
         Assert.True(hrb.Position.Z > 10f, "the heavy body should have flown off");
         Assert.True(deepest < 0.05f, $"the limb's centre got to z = {deepest:F2}, into or through the wall");
+    }
+
+    private static void AddWall(Node wall, bool mesh, Vector3 centre, Vector3 size)
+    {
+        if (mesh) wall.AddComponent(new MeshCollider { Mesh = BoxMesh(centre, size) });
+        else wall.AddComponent(new BoxCollider { Center = centre, Size = size });
     }
 
     private static Mesh BoxMesh(Vector3 c, Vector3 size)

@@ -114,5 +114,8 @@ public sealed class CityThumbnails : Component
         _shown.Hide();
         copy?.Destroy();
         _city = -1;
+        // The last picture is in: the cities' GPU copies and the copy of city 0 built for its picture are not needed
+        // behind the splash.
+        if (Pictures.Complete) Engine.Scenes.ReleaseAfterThisFrame();
     }
 }
