@@ -18,6 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkyPainter _sky = new();
     private readonly ParticlePainter _particles = new();
     private readonly MeshCache _meshes = new();
+    private readonly OcclusionBuffer _occlusion = new();
     private readonly TextureCache _textures;
     private readonly FrameStats _stats;
     private TransparentItem[] _transparent = new TransparentItem[64];
@@ -114,6 +115,10 @@ internal sealed class SceneRenderer : IDisposable
         var tinySquared = tinyPerMetre * tinyPerMetre;
         var reach = camera.Orthographic ? float.PositiveInfinity : camera.DrawDistance;
         var renderers = host.Visibility.Renderers;
+        // Big buildings near the eye hide whole chunks of a dense city behind them.
+        var occluders = host.Visibility.Occluders;
+        var occlusion = !camera.Orthographic && occluders.Count > 0;
+        if (occlusion) _occlusion.Draw(camera, aspect, frustum, occluders);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -136,6 +141,10 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var limit = reach * r.DrawDistanceScale;
                 if (frustum.DistanceSquared(bounds) > limit * limit) continue;
+            }
+            if (occlusion && _occlusion.Hides(bounds))
+            {
+                continue;
             }
             if (material.Transparent || material.Color.A < 0.999f)
             {

@@ -18,6 +18,29 @@ public struct CameraFrustum
 
     public static CameraFrustum For(Camera cam, float aspect)
     {
+        var m = ViewProjection(cam, aspect);
+        var fr = new CameraFrustum
+        {
+            _p0 = Norm(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41)),
+            _p1 = Norm(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41)),
+            _p2 = Norm(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42)),
+            _p3 = Norm(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42)),
+            _p4 = Norm(new Plane(m.M13, m.M23, m.M33, m.M43)),
+            _p5 = Norm(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43)),
+            _eye = cam.Node.Position,
+            // The far plane is flat but fog grows with distance: what lies beyond that distance in
+            // every direction is fog, even in the corners of the view.
+            _reachSquared = cam.Orthographic ? float.PositiveInfinity : cam.DrawDistance * cam.DrawDistance,
+        };
+        return fr;
+    }
+
+    /// <summary>
+    /// World to clip space for the camera, row vectors; for a perspective camera the clip w is the depth along
+    /// the view direction.
+    /// </summary>
+    public static Matrix4x4 ViewProjection(Camera cam, float aspect)
+    {
         var view = ViewMatrix(cam.Node);
         float n = cam.Near, f = cam.DrawDistance;
         // Projection looking along +z in view space (left-handed).
@@ -32,21 +55,7 @@ public struct CameraFrustum
             float ys = 1f / MathF.Tan(cam.FieldOfView * Rotations.Deg2Rad * 0.5f), xs = ys / aspect;
             proj = new Matrix4x4(xs, 0, 0, 0, 0, ys, 0, 0, 0, 0, f / (f - n), 1, 0, 0, -n * f / (f - n), 0);
         }
-        var m = view * proj;
-        var fr = new CameraFrustum
-        {
-            _p0 = Norm(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41)),
-            _p1 = Norm(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41)),
-            _p2 = Norm(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42)),
-            _p3 = Norm(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42)),
-            _p4 = Norm(new Plane(m.M13, m.M23, m.M33, m.M43)),
-            _p5 = Norm(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43)),
-            _eye = cam.Node.Position,
-            // The far plane is flat but fog grows with distance: what lies beyond that distance in
-            // every direction is fog, even in the corners of the view.
-            _reachSquared = cam.Orthographic ? float.PositiveInfinity : f * f,
-        };
-        return fr;
+        return view * proj;
     }
 
     private static Plane Norm(Plane p)

@@ -12,6 +12,7 @@ public sealed class VisibilitySystem
     private CameraFrustum[] _frustums = new CameraFrustum[4];
     private Camera?[] _frustumCams = new Camera?[4];
     private int _frustumCount;
+    private readonly List<OccluderSet> _occluders = new();
 
     internal VisibilitySystem(EngineHost host) => _host = host;
 
@@ -22,6 +23,16 @@ public sealed class VisibilitySystem
 
     /// <summary>All registered renderers (may contain nulls).</summary>
     public IReadOnlyList<MeshRenderer?> Renderers => _renderers;
+
+    /// <summary>The enabled occluder sets (big solid buildings) that cameras may cull against.</summary>
+    public IReadOnlyList<OccluderSet> Occluders => _occluders;
+
+    internal void AddOccluders(OccluderSet set)
+    {
+        if (!_occluders.Contains(set)) _occluders.Add(set);
+    }
+
+    internal void RemoveOccluders(OccluderSet set) => _occluders.Remove(set);
 
     internal void Add(MeshRenderer r)
     {

@@ -111,13 +111,13 @@ public static class BuildingKit
     public static void Tower(MeshBuilder mb, TriangleSoup col, Vector3 at, float yaw, float w, float d, float h, Color glass, Color steel, GameRandom rnd)
     {
         Begin(mb, at, yaw, out var saved);
-        var tiers = h > 90f ? 3 : h > 50f ? 2 : 1;
+        var tiers = TowerTiers(h);
         var y = 0f;
         var tw = w;
         var td = d;
         for (var t = 0; t < tiers; t++)
         {
-            var th = t == tiers - 1 ? h - y : h * (t == 0 ? 0.55f : 0.3f);
+            var th = t == 0 ? TowerBaseHeight(h) : t == tiers - 1 ? h - y : h * 0.3f;
             mb.Box(new Vector3(0, y + th * 0.5f, 0), new Vector3(tw, th, td), glass, steel.Scaled(0.9f), bottom: false);
             // Steel floor bands every few storeys and corner mullions.
             for (var fy = y + 4f; fy < y + th - 1f; fy += 14f)
@@ -137,6 +137,11 @@ public static class BuildingKit
         mb.Transform = saved;
         col.Box(at, new Vector3(w, h, d), yaw);
     }
+
+    private static int TowerTiers(float h) => h > 90f ? 3 : h > 50f ? 2 : 1;
+
+    /// <summary>Height of a tower's lowest tier, the full-width box of <see cref="Tower"/>.</summary>
+    public static float TowerBaseHeight(float h) => TowerTiers(h) == 1 ? h : h * 0.55f;
 
     /// <summary>A whitewashed house with a low hipped terracotta roof and arched door (coast).</summary>
     public static void Villa(MeshBuilder mb, TriangleSoup col, Vector3 at, float yaw, float w, float d, float h, Color wall, Color roof, GameRandom rnd)

@@ -49,6 +49,20 @@ public sealed class ChunkedGeometry
         return b;
     }
 
+    /// <summary>Corners of the solid boxes inside the drawn buildings, eight a box, for occlusion culling.</summary>
+    public List<Vector3> Occluders { get; } = new();
+
+    /// <summary>
+    /// Notes a box of <paramref name="size"/> standing on <paramref name="basePoint"/> that drawn, opaque walls and roof
+    /// enclose exactly (a building's lowest tier), so the renderer may skip what it hides.
+    /// </summary>
+    public void Occlude(Vector3 basePoint, float yaw, Vector3 size)
+    {
+        // A hair inside the walls, so rounding never lets it cover a pixel they leave open.
+        const float inset = 0.1f;
+        OccluderSet.AddBox(Occluders, basePoint, yaw, size - new Vector3(inset * 2f, inset, inset * 2f));
+    }
+
     public TriangleSoup Collide(Vector3 at, CityLayerKind kind)
     {
         var (x, z) = ChunkOf(at);

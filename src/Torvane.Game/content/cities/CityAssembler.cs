@@ -73,6 +73,12 @@ public static class CityAssembler
                 chunks++;
             }
         }
+        if (ctx.Geometry.Occluders.Count > 0)
+        {
+            var occluders = new Node("Occluders");
+            occluders.SetParent(root, false);
+            occluders.AddComponent(new OccluderSet { Corners = [.. ctx.Geometry.Occluders] });
+        }
         timings.Mark("meshes");
         var colliders = new Node("Colliders");
         colliders.SetParent(root, false);

@@ -78,9 +78,15 @@ public sealed class MegaCityGenerator : CityGenerator
             var mb = ctx.Geometry.Render(at, CityLayerKind.Buildings, 2500);
             var col = ctx.Geometry.Collide(at, CityLayerKind.Buildings);
             if (rnd.Value < 0.72f)
+            {
                 BuildingKit.Tower(mb, col, at, yaw, w, d, h, ctx.Pick(glass), ctx.Pick(steel), rnd);
+                ctx.Geometry.Occlude(at, yaw, new Vector3(w, BuildingKit.TowerBaseHeight(h), d));
+            }
             else
+            {
                 BuildingKit.Block(mb, col, at, yaw, w, d, MathF.Min(h, 45f), ctx.Pick(pal.Roofs), pal.Window, pal.Trim, rnd);
+                ctx.Geometry.Occlude(at, yaw, new Vector3(w, MathF.Min(h, 45f), d));
+            }
         });
         // Street trees in planters on the avenues' pavements.
         RoadsideLots.Walk(ctx.Network, 30f, s => s.Edge.LanesPerDirection >= 2, (front, outward, yaw, strip) =>
