@@ -54,10 +54,8 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the body's shapes at the next step after a size or placement change.</summary>
     protected void MarkChanged()
     {
-        // Queued, not only flagged: a built body is rebuilt only from the world's list.
-        if (Body == null) return;
-        if (World != null) World.QueueRebuild(Body);
-        else Body.ShapesDirty = true;
+        // Queued, not only flagged: a built body is rebuilt only from the world's list (a collider with a body has a world).
+        if (Body != null) World?.QueueRebuild(Body);
     }
 
     /// <summary>Middle of the collider in its node's frame, before the node's scale.</summary>

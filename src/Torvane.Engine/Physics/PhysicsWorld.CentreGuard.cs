@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps between two looks for a body's clear box (it is not always found: a car against a wall).</summary>
     private const int ClearQueryInterval = 4;
 
+    /// <summary>A clear box is looked for this far round a move (metres) plus this many times the move's own size, so it lasts several steps.</summary>
+    private const float ClearReachBase = 0.25f, ClearReachPerMove = 8f;
+
     private readonly DynamicTree.RayCastFilterPre _guardPre;
     private int _guardMask;
 
@@ -64,7 +67,7 @@ public sealed partial class PhysicsWorld
         if (body.ClearVersion == _staticVersion && Inside(lo, hi, body.ClearMin, body.ClearMax)) return true;
         if (StepCount < body.NextClearQuery) return false;
         body.NextClearQuery = StepCount + ClearQueryInterval;
-        float reach = 0.25f + 8f * Vector3.Distance(lo, hi);
+        float reach = ClearReachBase + ClearReachPerMove * Vector3.Distance(lo, hi);
         var sink = new ClearBoxSink(lo, hi, reach);
         var query = new Jitter2.LinearMath.JBoundingBox((lo - new Vector3(reach)).ToJ(), (hi + new Vector3(reach)).ToJ());
         _world.DynamicTree.Query(ref sink, query);

@@ -97,9 +97,7 @@ public sealed class Rigidbody : Component
     public void ResetCenterOfMass()
     {
         CenterOfMassExplicit = false;
-        if (Body == null) return;
-        if (World != null) World.QueueRebuild(Body);
-        else Body.ShapesDirty = true;
+        if (Body != null) World?.QueueRebuild(Body);
     }
 
     /// <summary>Accepted for compatibility; the world's solver settings apply to every body.</summary>
