@@ -27,22 +27,19 @@ public static class VirtualDisplay
             SkipReason = "no DISPLAY and no Xvfb on PATH (install the xvfb package to run window tests)";
             return null;
         }
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        // The server picks a free display and writes its number once it listens. A socket file is no such sign: one
+        // left by a killed server is there before the new server listens, and the first window then found no display.
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi);
+        if (p != null)
         {
-            if (InUse(n)) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi);
-            if (p == null) continue;
-            for (int i = 0; i < 50 && !p.HasExited; i++)
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out var n))
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    _xvfb = p;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                    return $":{n}";
-                }
-                Thread.Sleep(100);
+                _xvfb = p;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                return $":{n}";
             }
             if (!p.HasExited) p.Kill();
         }
@@ -54,24 +51,6 @@ public static class VirtualDisplay
     {
         try { if (_xvfb is { HasExited: false }) _xvfb.Kill(); }
         catch (InvalidOperationException) { }
-    }
-
-    /// <summary>
-    /// Whether display :n is taken. A lock whose server is gone (killed without cleaning up) does not count,
-    /// or such leftovers would use up every number over many runs on one machine.
-    /// </summary>
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
     }
 
     private static string? FindOnPath(string exe)
