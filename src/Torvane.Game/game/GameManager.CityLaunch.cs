@@ -109,6 +109,8 @@ public sealed partial class GameManager
         CreatePlayer();
         // The city's colliders go in behind the ride-start screen, not in the first step of the ride.
         Engine.Physics.Prepare();
+        // The city switched off (and a rebuilt town's garbage) is given back after the next frame, as a scene load does.
+        Engine.Scenes.ReleaseAfterThisFrame();
 
         CancelInvoke(ActiveTraffic);
         Invoke(ActiveTraffic, TrafficRefillDelay);
