@@ -78,8 +78,13 @@ public sealed partial class GameManager
 
         if (CityObj != null)
         {
+            // Off at once: the destroy waits for the frame's end, and the town would be drawn beside the new city in that
+            // frame and held on the GPU through the release that follows it.
+            CityObj.SetActive(false);
             CityObj.Destroy();
             CityObj = null;
+            // Its props manager would keep the whole destroyed town alive until the town is picked again.
+            PropsLowPolyCity = null;
         }
         City[cityNo]?.SetActive(false);
 
