@@ -184,7 +184,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var count = mesh.VertexCount;
         var v = source.Vertices;
-        var n = source.Normals;
+        var normals = source.NormalCount;
         var uv = source.UV;
         var packed = source.PackedColors;
         var c = packed == null ? source.Colors : null;
@@ -194,7 +194,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             mesh.Vertices[j * 3] = v[i].X;
             mesh.Vertices[j * 3 + 1] = v[i].Y;
             mesh.Vertices[j * 3 + 2] = v[i].Z;
-            var normal = i < n.Length ? n[i] : System.Numerics.Vector3.UnitY;
+            var normal = i < normals ? source.NormalAt(i) : System.Numerics.Vector3.UnitY;
             mesh.Normals[j * 3] = normal.X;
             mesh.Normals[j * 3 + 1] = normal.Y;
             mesh.Normals[j * 3 + 2] = normal.Z;

@@ -12,7 +12,41 @@ public sealed class Mesh
 
     public string Name { get; set; }
     public Vector3[] Vertices { get; set; } = [];
-    public Vector3[] Normals { get; set; } = [];
+    private Vector3[] _normals = [];
+    private Vector3[]? _normalPalette;
+    private ushort[]? _normalIndex;
+
+    /// <summary>
+    /// Per-vertex normals. After <see cref="Compact"/> a mesh with few distinct normals (boxes, flat ground) keeps
+    /// each once with a 16-bit index a vertex; reading this property unpacks them for good.
+    /// </summary>
+    public Vector3[] Normals
+    {
+        get
+        {
+            if (_normalIndex != null)
+            {
+                var n = new Vector3[_normalIndex.Length];
+                for (int i = 0; i < n.Length; i++) n[i] = _normalPalette![_normalIndex[i]];
+                _normals = n;
+                _normalPalette = null;
+                _normalIndex = null;
+            }
+            return _normals;
+        }
+        set
+        {
+            _normals = value;
+            _normalPalette = null;
+            _normalIndex = null;
+        }
+    }
+
+    /// <summary>Normals held, packed or not (does not unpack them).</summary>
+    public int NormalCount => _normalIndex?.Length ?? _normals.Length;
+
+    /// <summary>The normal of vertex <paramref name="i"/> &lt; <see cref="NormalCount"/> (does not unpack them).</summary>
+    public Vector3 NormalAt(int i) => _normalIndex != null ? _normalPalette![_normalIndex[i]] : _normals[i];
     private Color[]? _colors;
     private Color32[]? _packedColors;
 
@@ -129,6 +163,33 @@ public sealed class Mesh
             _colors = null;
         }
         if (UV != null && Array.TrueForAll(UV, t => t == default)) UV = null;
+        PackNormals();
+    }
+
+    private void PackNormals()
+    {
+        if (_normalIndex != null || _normals.Length < 64) return;
+        // Keyed on the bits, so the unpacked normals are the very same floats (signed zeros included).
+        var palette = new Dictionary<(uint, uint, uint), ushort>();
+        var index = new ushort[_normals.Length];
+        var distinct = new List<Vector3>();
+        for (int i = 0; i < _normals.Length; i++)
+        {
+            var v = _normals[i];
+            var key = (BitConverter.SingleToUInt32Bits(v.X), BitConverter.SingleToUInt32Bits(v.Y), BitConverter.SingleToUInt32Bits(v.Z));
+            if (!palette.TryGetValue(key, out var k))
+            {
+                // Smooth surfaces gain nothing: keep them as they are.
+                if (distinct.Count > ushort.MaxValue || distinct.Count > _normals.Length / 2) return;
+                k = (ushort)distinct.Count;
+                palette[key] = k;
+                distinct.Add(v);
+            }
+            index[i] = k;
+        }
+        _normalPalette = [.. distinct];
+        _normalIndex = index;
+        _normals = [];
     }
 
     public void Clear()
