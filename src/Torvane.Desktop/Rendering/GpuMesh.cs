@@ -185,7 +185,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         var count = mesh.VertexCount;
         var v = source.Vertices;
         var normals = source.NormalCount;
-        var uv = source.UV;
+        var uvs = source.UVCount;
         var packed = source.PackedColors;
         var c = packed == null ? source.Colors : null;
         for (var j = 0; j < count; j++)
@@ -198,7 +198,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             mesh.Normals[j * 3] = normal.X;
             mesh.Normals[j * 3 + 1] = normal.Y;
             mesh.Normals[j * 3 + 2] = normal.Z;
-            var t = uv != null && i < uv.Length ? uv[i] : default;
+            var t = i < uvs ? source.UVAt(i) : default;
             // The engine's v runs up from the image's bottom row; raylib samples row 0 at t = 0.
             mesh.TexCoords[j * 2] = t.X;
             mesh.TexCoords[j * 2 + 1] = 1f - t.Y;

@@ -13,8 +13,9 @@ public sealed class Mesh
     public string Name { get; set; }
     public Vector3[] Vertices { get; set; } = [];
     private Vector3[] _normals = [];
-    private Vector3[]? _normalPalette;
-    private ushort[]? _normalIndex;
+    private VertexPalette<Vector3>? _packedNormals;
+    private Vector2[]? _uv;
+    private VertexPalette<Vector2>? _packedUV;
 
     /// <summary>
     /// Per-vertex normals. After <see cref="Compact"/> a mesh with few distinct normals (boxes, flat ground) keeps
@@ -24,29 +25,25 @@ public sealed class Mesh
     {
         get
         {
-            if (_normalIndex != null)
+            if (_packedNormals != null)
             {
-                var n = new Vector3[_normalIndex.Length];
-                for (int i = 0; i < n.Length; i++) n[i] = _normalPalette![_normalIndex[i]];
-                _normals = n;
-                _normalPalette = null;
-                _normalIndex = null;
+                _normals = _packedNormals.Unpack();
+                _packedNormals = null;
             }
             return _normals;
         }
         set
         {
             _normals = value;
-            _normalPalette = null;
-            _normalIndex = null;
+            _packedNormals = null;
         }
     }
 
     /// <summary>Normals held, packed or not (does not unpack them).</summary>
-    public int NormalCount => _normalIndex?.Length ?? _normals.Length;
+    public int NormalCount => _packedNormals?.Length ?? _normals.Length;
 
     /// <summary>The normal of vertex <paramref name="i"/> &lt; <see cref="NormalCount"/> (does not unpack them).</summary>
-    public Vector3 NormalAt(int i) => _normalIndex != null ? _normalPalette![_normalIndex[i]] : _normals[i];
+    public Vector3 NormalAt(int i) => _packedNormals != null ? _packedNormals[i] : _normals[i];
     private Color[]? _colors;
     private Color32[]? _packedColors;
 
@@ -82,7 +79,29 @@ public sealed class Mesh
 
     /// <summary>The colours as 8-bit channels once <see cref="Compact"/> packed them; null before.</summary>
     public Color32[]? PackedColors => _packedColors;
-    public Vector2[]? UV { get; set; }
+    public Vector2[]? UV
+    {
+        get
+        {
+            if (_packedUV != null)
+            {
+                _uv = _packedUV.Unpack();
+                _packedUV = null;
+            }
+            return _uv;
+        }
+        set
+        {
+            _uv = value;
+            _packedUV = null;
+        }
+    }
+
+    /// <summary>Texture coordinates held, packed or not (does not unpack them; 0 for none).</summary>
+    public int UVCount => _packedUV?.Length ?? _uv?.Length ?? 0;
+
+    /// <summary>The texture coordinates of vertex <paramref name="i"/> &lt; <see cref="UVCount"/> (does not unpack them).</summary>
+    public Vector2 UVAt(int i) => _packedUV != null ? _packedUV[i] : _uv![i];
     /// <summary>Per-vertex tangents (xyz direction, w sign), or null.</summary>
     public Vector4[]? Tangents { get; set; }
     /// <summary>Triangle list, three indices per triangle, clockwise seen from the front in the game's frame.</summary>
@@ -162,34 +181,17 @@ public sealed class Mesh
             _packedColors = packed;
             _colors = null;
         }
-        if (UV != null && Array.TrueForAll(UV, t => t == default)) UV = null;
-        PackNormals();
-    }
-
-    private void PackNormals()
-    {
-        if (_normalIndex != null || _normals.Length < 64) return;
-        // Keyed on the bits, so the unpacked normals are the very same floats (signed zeros included).
-        var palette = new Dictionary<(uint, uint, uint), ushort>();
-        var index = new ushort[_normals.Length];
-        var distinct = new List<Vector3>();
-        for (int i = 0; i < _normals.Length; i++)
+        if (_uv != null && Array.TrueForAll(_uv, t => t == default)) _uv = null;
+        if (_uv != null && VertexPalette<Vector2>.TryPack(_uv) is { } uv)
         {
-            var v = _normals[i];
-            var key = (BitConverter.SingleToUInt32Bits(v.X), BitConverter.SingleToUInt32Bits(v.Y), BitConverter.SingleToUInt32Bits(v.Z));
-            if (!palette.TryGetValue(key, out var k))
-            {
-                // Smooth surfaces gain nothing: keep them as they are.
-                if (distinct.Count > ushort.MaxValue || distinct.Count > _normals.Length / 2) return;
-                k = (ushort)distinct.Count;
-                palette[key] = k;
-                distinct.Add(v);
-            }
-            index[i] = k;
+            _packedUV = uv;
+            _uv = null;
         }
-        _normalPalette = [.. distinct];
-        _normalIndex = index;
-        _normals = [];
+        if (_packedNormals == null && VertexPalette<Vector3>.TryPack(_normals) is { } normals)
+        {
+            _packedNormals = normals;
+            _normals = [];
+        }
     }
 
     public void Clear()
