@@ -130,6 +130,7 @@ public sealed class SceneManager
         }
         ActiveScene = scene;
         _host.Time.ResetLevelTime();
+        CompactStaticMeshes(scene);
         scene.GoLive();
         // The new scene's colliders are load work: build them now, not in the first physics step.
         _host.Physics.Prepare();
@@ -168,6 +169,18 @@ public sealed class SceneManager
     {
         CollectRequested = false;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>
+    /// The scene's built meshes keep only the compact CPU copy a later upload needs; cities built switched off would
+    /// otherwise hold their float colours until they are first shown.
+    /// </summary>
+    private static void CompactStaticMeshes(Scene scene)
+    {
+        foreach (var r in scene.FindObjectsOfType<Rendering.MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is { IsDynamic: false } m) m.Compact();
+        }
     }
 
     internal void MoveToPersistent(Node root)

@@ -47,14 +47,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         var vertices = source.Vertices;
         var indices = source.Indices;
         var sameShape = _parts.Length == 1 && source.SubMeshes == null && vertices.Length == _vertexCount && indices.Length == _indexCount && vertices.Length <= MaxVerticesPerPart
-            && _hasColors == (source.Colors != null);
+            && _hasColors == source.HasColors;
         if (sameShape && source.IsDynamic)
         {
             UpdateInPlace(source);
             return;
         }
         Release();
-        _hasColors = source.Colors != null;
+        _hasColors = source.HasColors;
         _vertexCount = vertices.Length;
         _indexCount = indices.Length - indices.Length % 3;
         TriangleCount = _indexCount / 3;
@@ -77,18 +77,21 @@ internal sealed unsafe class GpuMesh : IDisposable
             }
             _parts = [.. parts];
             _partSubMeshes = [.. owners];
-            return;
         }
-        _partSubMeshes = [0];
-        if (vertices.Length <= MaxVerticesPerPart)
+        else if (vertices.Length <= MaxVerticesPerPart)
         {
+            _partSubMeshes = [0];
             _parts = [Build(source, null, indices.AsSpan(0, _indexCount))];
-            return;
         }
-        var split = new List<RlMesh>();
-        Split(source, 0, _indexCount, split);
-        _parts = [.. split];
-        _partSubMeshes = new int[_parts.Length];
+        else
+        {
+            var split = new List<RlMesh>();
+            Split(source, 0, _indexCount, split);
+            _parts = [.. split];
+            _partSubMeshes = new int[_parts.Length];
+        }
+        // The CPU copy stays for a later upload (a city switched off and on again); a static mesh keeps it small.
+        if (!source.IsDynamic) source.Compact();
     }
 
     /// <summary>Cuts a run of the triangle list into parts whose vertices fit 16-bit indices.</summary>
@@ -133,7 +136,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.Vertices = Alloc<float>(count * 3);
         mesh.Normals = Alloc<float>(count * 3);
         mesh.TexCoords = Alloc<float>(count * 2);
-        if (source.Colors != null)
+        if (source.HasColors)
         {
             mesh.Colors = Alloc<byte>(count * 4);
         }
@@ -181,24 +184,33 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var count = mesh.VertexCount;
         var v = source.Vertices;
-        var n = source.Normals;
-        var uv = source.UV;
-        var c = source.Colors;
+        var normals = source.NormalCount;
+        var uvs = source.UVCount;
+        var packed = source.PackedColors;
+        var c = packed == null ? source.Colors : null;
         for (var j = 0; j < count; j++)
         {
             var i = vertexMap == null ? j : vertexMap[j];
             mesh.Vertices[j * 3] = v[i].X;
             mesh.Vertices[j * 3 + 1] = v[i].Y;
             mesh.Vertices[j * 3 + 2] = v[i].Z;
-            var normal = i < n.Length ? n[i] : System.Numerics.Vector3.UnitY;
+            var normal = i < normals ? source.NormalAt(i) : System.Numerics.Vector3.UnitY;
             mesh.Normals[j * 3] = normal.X;
             mesh.Normals[j * 3 + 1] = normal.Y;
             mesh.Normals[j * 3 + 2] = normal.Z;
-            var t = uv != null && i < uv.Length ? uv[i] : default;
+            var t = i < uvs ? source.UVAt(i) : default;
             // The engine's v runs up from the image's bottom row; raylib samples row 0 at t = 0.
             mesh.TexCoords[j * 2] = t.X;
             mesh.TexCoords[j * 2 + 1] = 1f - t.Y;
-            if (c != null && mesh.Colors != null)
+            if (packed != null && mesh.Colors != null)
+            {
+                var col = i < packed.Length ? packed[i] : new Torvane.Engine.Color32(255, 255, 255);
+                mesh.Colors[j * 4] = col.R;
+                mesh.Colors[j * 4 + 1] = col.G;
+                mesh.Colors[j * 4 + 2] = col.B;
+                mesh.Colors[j * 4 + 3] = col.A;
+            }
+            else if (c != null && mesh.Colors != null)
             {
                 var col = i < c.Length ? c[i] : Torvane.Engine.Color.White;
                 mesh.Colors[j * 4] = ToByte(col.R);

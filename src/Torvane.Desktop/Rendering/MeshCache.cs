@@ -26,6 +26,22 @@ internal sealed class MeshCache : IDisposable
         {
             return;
         }
+        MarkHeld(renderers);
+        ReleaseUnusedSince(_frame - StaleFrames);
+    }
+
+    /// <summary>
+    /// Releases at once every copy that neither this frame drew nor a registered renderer holds: after a scene or city
+    /// switch, what went away leaves the GPU now, while the new city's chunks behind the camera stay uploaded.
+    /// </summary>
+    public void ReleaseUnheld(IReadOnlyList<MeshRenderer?> renderers)
+    {
+        MarkHeld(renderers);
+        ReleaseUnusedSince(_frame);
+    }
+
+    private void MarkHeld(IReadOnlyList<MeshRenderer?> renderers)
+    {
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i]?.Mesh is { } m && _meshes.TryGetValue(m, out var held))
@@ -33,7 +49,6 @@ internal sealed class MeshCache : IDisposable
                 held.LastUsedFrame = _frame;
             }
         }
-        ReleaseUnusedSince(_frame - StaleFrames);
     }
 
     /// <summary>

@@ -159,7 +159,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             // The first frame of a new scene has drawn what it needs; what the old scene left goes now.
             _sweepAfterFrame = false;
-            _scene.Meshes.ReleaseUnusedSince(_scene.Meshes.Frame);
+            _scene.Meshes.ReleaseUnheld(host.Visibility.Renderers);
             _textures.ReleaseUnusedSince(_textures.Frame);
             NativeHeap.Trim();
         }

@@ -12,10 +12,96 @@ public sealed class Mesh
 
     public string Name { get; set; }
     public Vector3[] Vertices { get; set; } = [];
-    public Vector3[] Normals { get; set; } = [];
-    /// <summary>Per-vertex colours, or null for none (the material colour alone).</summary>
-    public Color[]? Colors { get; set; }
-    public Vector2[]? UV { get; set; }
+    private Vector3[] _normals = [];
+    private VertexPalette<Vector3>? _packedNormals;
+    private Vector2[]? _uv;
+    private VertexPalette<Vector2>? _packedUV;
+
+    /// <summary>
+    /// Per-vertex normals. After <see cref="Compact"/> a mesh with few distinct normals (boxes, flat ground) keeps
+    /// each once with a 16-bit index a vertex; reading this property unpacks them for good.
+    /// </summary>
+    public Vector3[] Normals
+    {
+        get
+        {
+            if (_packedNormals != null)
+            {
+                _normals = _packedNormals.Unpack();
+                _packedNormals = null;
+            }
+            return _normals;
+        }
+        set
+        {
+            _normals = value;
+            _packedNormals = null;
+        }
+    }
+
+    /// <summary>Normals held, packed or not (does not unpack them).</summary>
+    public int NormalCount => _packedNormals?.Length ?? _normals.Length;
+
+    /// <summary>The normal of vertex <paramref name="i"/> &lt; <see cref="NormalCount"/> (does not unpack them).</summary>
+    public Vector3 NormalAt(int i) => _packedNormals != null ? _packedNormals[i] : _normals[i];
+    private Color[]? _colors;
+    private Color32[]? _packedColors;
+
+    /// <summary>
+    /// Per-vertex colours, or null for none (the material colour alone). After <see cref="Compact"/> they are kept as
+    /// 8-bit channels and reading this property unpacks them for good.
+    /// </summary>
+    public Color[]? Colors
+    {
+        get
+        {
+            if (_colors == null && _packedColors != null)
+            {
+                _colors = new Color[_packedColors.Length];
+                for (int i = 0; i < _colors.Length; i++)
+                {
+                    var c = _packedColors[i];
+                    _colors[i] = new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+                }
+                _packedColors = null;
+            }
+            return _colors;
+        }
+        set
+        {
+            _colors = value;
+            _packedColors = null;
+        }
+    }
+
+    /// <summary>Whether the mesh has per-vertex colours, packed or not (does not unpack them).</summary>
+    public bool HasColors => _colors != null || _packedColors != null;
+
+    /// <summary>The colours as 8-bit channels once <see cref="Compact"/> packed them; null before.</summary>
+    public Color32[]? PackedColors => _packedColors;
+    public Vector2[]? UV
+    {
+        get
+        {
+            if (_packedUV != null)
+            {
+                _uv = _packedUV.Unpack();
+                _packedUV = null;
+            }
+            return _uv;
+        }
+        set
+        {
+            _uv = value;
+            _packedUV = null;
+        }
+    }
+
+    /// <summary>Texture coordinates held, packed or not (does not unpack them; 0 for none).</summary>
+    public int UVCount => _packedUV?.Length ?? _uv?.Length ?? 0;
+
+    /// <summary>The texture coordinates of vertex <paramref name="i"/> &lt; <see cref="UVCount"/> (does not unpack them).</summary>
+    public Vector2 UVAt(int i) => _packedUV != null ? _packedUV[i] : _uv![i];
     /// <summary>Per-vertex tangents (xyz direction, w sign), or null.</summary>
     public Vector4[]? Tangents { get; set; }
     /// <summary>Triangle list, three indices per triangle, clockwise seen from the front in the game's frame.</summary>
@@ -79,6 +165,33 @@ public sealed class Mesh
     {
         Version++;
         RecalculateBounds();
+    }
+
+    /// <summary>
+    /// Shrinks the CPU copy that a drawn mesh keeps for a later upload, without changing what a GPU gets from it:
+    /// colours to the 8 bits a channel that the GPU stores (16 to 4 bytes a vertex), texture coordinates dropped when
+    /// all are zero (null reads as zero everywhere). A city's chunks held 36 MB of float colours this way.
+    /// </summary>
+    public void Compact()
+    {
+        if (_colors != null)
+        {
+            var packed = new Color32[_colors.Length];
+            for (int i = 0; i < packed.Length; i++) packed[i] = Color32.From(_colors[i]);
+            _packedColors = packed;
+            _colors = null;
+        }
+        if (_uv != null && Array.TrueForAll(_uv, t => t == default)) _uv = null;
+        if (_uv != null && VertexPalette<Vector2>.TryPack(_uv) is { } uv)
+        {
+            _packedUV = uv;
+            _uv = null;
+        }
+        if (_packedNormals == null && VertexPalette<Vector3>.TryPack(_normals) is { } normals)
+        {
+            _packedNormals = normals;
+            _normals = [];
+        }
     }
 
     public void Clear()

@@ -279,10 +279,15 @@ public sealed class ScriptRunner
             }
         }
         o["active"] = active;
+        var memory = GC.GetGCMemoryInfo();
         o["gc"] = new JsonObject
         {
             ["collections"] = new JsonArray(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)),
             ["allocated_bytes"] = GC.GetTotalAllocatedBytes(precise: true),
+            ["heap_bytes"] = memory.HeapSizeBytes,
+            ["fragmented_bytes"] = memory.FragmentedBytes,
+            ["committed_bytes"] = memory.TotalCommittedBytes,
+            ["working_set_bytes"] = Environment.WorkingSet,
         };
         var prefs = new JsonObject();
         foreach (var kv in host.Prefs.Entries())

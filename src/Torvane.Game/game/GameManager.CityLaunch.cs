@@ -78,8 +78,13 @@ public sealed partial class GameManager
 
         if (CityObj != null)
         {
+            // Off at once: the destroy waits for the frame's end, and the town would be drawn beside the new city in that
+            // frame and held on the GPU through the release that follows it.
+            CityObj.SetActive(false);
             CityObj.Destroy();
             CityObj = null;
+            // Its props manager would keep the whole destroyed town alive until the town is picked again.
+            PropsLowPolyCity = null;
         }
         City[cityNo]?.SetActive(false);
 
@@ -109,6 +114,8 @@ public sealed partial class GameManager
         CreatePlayer();
         // The city's colliders go in behind the ride-start screen, not in the first step of the ride.
         Engine.Physics.Prepare();
+        // The city switched off (and a rebuilt town's garbage) is given back after the next frame, as a scene load does.
+        Engine.Scenes.ReleaseAfterThisFrame();
 
         CancelInvoke(ActiveTraffic);
         Invoke(ActiveTraffic, TrafficRefillDelay);

@@ -16,6 +16,12 @@ public sealed class UnfreezeManager : Component
         Instance = this;
     }
 
+    // A rebuilt town's manager would otherwise keep the whole destroyed town alive.
+    public override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     public void PopulateList()
     {
         UnfreezeRigidbodies = Node.GetComponentsInChildren<UnfreezeOnCollision>(true);

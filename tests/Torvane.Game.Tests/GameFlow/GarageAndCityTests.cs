@@ -151,6 +151,30 @@ public sealed class GarageAndCityTests
     }
 
     [Fact]
+    public void SwitchingAwayFromTheTown_LetsTheDestroyedTownBeCollected()
+    {
+        using var f = new CityFixture(generatedCities: true);
+        f.RideCity0();
+        // Every other city met once first, so the town is the last city made when it goes.
+        foreach (var other in new[] { "City2", "City0" })
+        {
+            f.Click("GamePlay/City");
+            f.Click("CitySelectionPanel/" + other);
+        }
+        var town = WeakTown(f);
+        f.Click("GamePlay/City");
+        f.Click("CitySelectionPanel/City2");
+        f.Game.Seconds(0.5f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(town.IsAlive, "something still holds the town switched off");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakTown(CityFixture f) => new(f.Gm.CityObj!);
+
+    [Fact]
     public void GeneratedCities_RideStartsOnTheCitysSpawnPoint_WithItsMapAndRescuePoints()
     {
         using var f = new CityFixture(generatedCities: true);

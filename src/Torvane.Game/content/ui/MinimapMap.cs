@@ -99,8 +99,8 @@ public sealed class MinimapMap : Component
         BakeCamera.Far = area.Top - area.Bottom + 100f;
         BakeCamera.Enabled = true;
         Baked = false;
-        // On in this frame's drawing, off before the next one.
-        _bakeFrames = 2;
+        // On in this frame's drawing (which follows the after-frame updates), off in the next frame's update.
+        _bakeFrames = 1;
         BakeCount++;
     }
 
