@@ -141,6 +141,36 @@ public sealed class MeshBuilder
         foreach (var idx in mesh.Indices) _i.Add(s + idx);
     }
 
+    /// <summary>One mesh of several builders' triangles, drawn in the order the builders are given.</summary>
+    public static Mesh Merge(string name, ReadOnlySpan<MeshBuilder> parts)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var p in parts)
+        {
+            vertices += p._v.Count;
+            indices += p._i.Count;
+        }
+        var pos = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var colors = new Color[vertices];
+        var uv = new Vector2[vertices];
+        var idx = new int[indices];
+        int v = 0, i = 0;
+        foreach (var p in parts)
+        {
+            p._v.CopyTo(pos, v);
+            p._n.CopyTo(normals, v);
+            p._c.CopyTo(colors, v);
+            p._uv.CopyTo(uv, v);
+            for (var k = 0; k < p._i.Count; k++) idx[i + k] = p._i[k] + v;
+            v += p._v.Count;
+            i += p._i.Count;
+        }
+        var m = new Mesh(name) { Vertices = pos, Normals = normals, Colors = colors, UV = uv, Indices = idx };
+        m.MarkChanged();
+        return m;
+    }
+
     /// <summary>Makes the mesh (a new one, or refills <paramref name="into"/>).</summary>
     public Mesh Build(string name = "Mesh", Mesh? into = null)
     {

@@ -12,7 +12,7 @@ public sealed class ChunkedGeometry
     /// <summary>Meshes are split before this many vertices (16-bit index buffers).</summary>
     public const int MaxVertices = 60000;
 
-    private readonly Dictionary<(int x, int z, CityLayerKind kind), List<MeshBuilder>> _render = new();
+    private readonly Dictionary<(int x, int z, CityLayerKind kind), List<ChunkMesh>> _render = new();
     private readonly Dictionary<(int x, int z, CityLayerKind kind), TriangleSoup> _collide = new();
 
     public ChunkedGeometry(float chunkSize)
@@ -22,7 +22,7 @@ public sealed class ChunkedGeometry
 
     public float ChunkSize { get; }
 
-    public IEnumerable<((int x, int z, CityLayerKind kind) key, List<MeshBuilder> builders)> RenderChunks =>
+    public IEnumerable<((int x, int z, CityLayerKind kind) key, List<ChunkMesh> meshes)> RenderChunks =>
         _render.OrderBy(p => p.Key.kind).ThenBy(p => p.Key.z).ThenBy(p => p.Key.x).Select(p => (p.Key, p.Value));
 
     public IEnumerable<((int x, int z, CityLayerKind kind) key, TriangleSoup soup)> CollisionChunks =>
@@ -31,22 +31,24 @@ public sealed class ChunkedGeometry
     public (int x, int z) ChunkOf(Vector3 p) => ((int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
 
     /// <summary>The mesh builder for geometry anchored at <paramref name="at"/>; reserve the vertices you are about to add.</summary>
-    public MeshBuilder Render(Vector3 at, CityLayerKind kind, int reserve = 64)
+    /// <param name="underlay">Ground that everything else of the chunk stands or lies on: drawn after the rest.</param>
+    public MeshBuilder Render(Vector3 at, CityLayerKind kind, int reserve = 64, bool underlay = false)
     {
         // Everything opaque and lit shares one mesh per chunk, but for trees and bushes, which far views leave out;
         // layers and tags live on the collider nodes.
+        var rank = underlay ? ChunkMesh.Underlay : kind == CityLayerKind.Buildings ? ChunkMesh.Standing : ChunkMesh.Surface;
         if (kind is not (CityLayerKind.Water or CityLayerKind.Glow or CityLayerKind.Scenery))
             kind = CityLayerKind.Road;
         var (x, z) = ChunkOf(at);
         if (!_render.TryGetValue((x, z, kind), out var list))
-            _render[(x, z, kind)] = list = new List<MeshBuilder> { new() };
-        var b = list[^1];
-        if (b.VertexCount + reserve > MaxVertices)
+            _render[(x, z, kind)] = list = new List<ChunkMesh> { new() };
+        var m = list[^1];
+        if (m.VertexCount + reserve > MaxVertices)
         {
-            b = new MeshBuilder();
-            list.Add(b);
+            m = new ChunkMesh();
+            list.Add(m);
         }
-        return b;
+        return m.Ranks[rank];
     }
 
     /// <summary>Corners of the solid boxes inside the drawn buildings, eight a box, for occlusion culling.</summary>
@@ -71,5 +73,5 @@ public sealed class ChunkedGeometry
         return soup;
     }
 
-    public int TriangleCount => _render.Values.Sum(l => l.Sum(b => b.TriangleCount));
+    public int TriangleCount => _render.Values.Sum(l => l.Sum(m => m.TriangleCount));
 }

@@ -53,11 +53,11 @@ public static class CityAssembler
         var statics = new Node("Static");
         statics.SetParent(root, false);
         var chunks = 0;
-        foreach (var (key, builders) in ctx.Geometry.RenderChunks)
+        foreach (var (key, meshes) in ctx.Geometry.RenderChunks)
         {
-            for (var i = 0; i < builders.Count; i++)
+            for (var i = 0; i < meshes.Count; i++)
             {
-                if (builders[i].VertexCount == 0)
+                if (meshes[i].VertexCount == 0)
                     continue;
                 var name = key.kind == CityLayerKind.Road ? "Chunk" : key.kind.ToString();
                 var node = new Node($"{name} {key.x},{key.z}" + (i > 0 ? $" #{i}" : ""));
@@ -65,7 +65,7 @@ public static class CityAssembler
                 if (key.kind == CityLayerKind.Water)
                     node.Layer = Layers.Water;
                 var r = node.AddComponent<MeshRenderer>();
-                r.Mesh = builders[i].Build(node.Name);
+                r.Mesh = meshes[i].Build(node.Name);
                 r.Material = materials[key.kind];
                 r.IsStatic = true;
                 if (key.kind == CityLayerKind.Scenery)

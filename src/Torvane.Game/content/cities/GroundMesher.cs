@@ -45,7 +45,7 @@ public static class GroundMesher
                 var d = new Vector3(x0, y, z0 + cell);
                 var n = Noise(x0 * 0.013f, z0 * 0.011f);
                 var col = Color.Lerp(pal.Grass, pal.GrassAlt, n);
-                ctx.Geometry.Render(a, kind, 8).Quad(a, b, c, d, col, Up);
+                ctx.Geometry.Render(a, kind, 8, underlay: true).Quad(a, b, c, d, col, Up);
                 if (runStart is { } s && ctx.Geometry.ChunkOf(s) != ctx.Geometry.ChunkOf(a))
                     EndRun();
                 runStart ??= a;
@@ -62,7 +62,7 @@ public static class GroundMesher
     public static void Skirt(CityBuildContext ctx, Vector2 min, Vector2 max, float y, Color col, float? coastZ = null)
     {
         const float far = 4000f;
-        var mb = ctx.Geometry.Render(new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f), CityLayerKind.Grass, 40);
+        var mb = ctx.Geometry.Render(new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f), CityLayerKind.Grass, 40, underlay: true);
         void Q(float x0, float z0, float x1, float z1) =>
             mb.Quad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), col, Up);
         if (coastZ is { } coast)
@@ -129,7 +129,7 @@ public static class GroundMesher
                 var b = new Vector3(x0 + cell, h[i + 1, j], z0);
                 var c = new Vector3(x0 + cell, h[i + 1, j + 1], z0 + cell);
                 var d = new Vector3(x0, h[i, j + 1], z0 + cell);
-                var mb = ctx.Geometry.Render(a, CityLayerKind.Grass, 8);
+                var mb = ctx.Geometry.Render(a, CityLayerKind.Grass, 8, underlay: true);
                 var col = ctx.Geometry.Collide(a, CityLayerKind.Grass);
                 mb.Triangle(a, b, d, Shade(a, b, d), Up);
                 mb.Triangle(b, c, d, Shade(b, c, d), Up);
