@@ -156,6 +156,10 @@ public static class CitySceneBuilder
             {
                 // City 0 is built anew at each selection; this first build only gave its places.
                 gm.City0Template = new Template("City0", () => Dress(CityCatalog.Generator(0).Build(CityScene.CitySeed), sun, missions));
+                // The state machine would hold the whole town through the next city's build.
+                built = null;
+                info = null!;
+                scene.Host.Scenes.CollectBeforeNextBuild();
                 continue;
             }
             var root = Dress(info, sun, missions);
@@ -168,6 +172,7 @@ public static class CitySceneBuilder
                 case 2: gm.PropsHills = info.Props; break;
                 case 4: gm.propsRaceCity = info.Props; break;
             }
+            scene.Host.Scenes.CollectBeforeNextBuild();
         }
     }
 
