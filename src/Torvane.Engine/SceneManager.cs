@@ -161,6 +161,19 @@ public sealed class SceneManager
     }
 
     /// <summary>
+    /// A build is about to start, or has just finished, behind a covering screen: collects the garbage of what went
+    /// before now, so that the next build does not pile its own on top of it before the heap would next be collected.
+    /// Not compacting: that waits for the release after the frame, which also gives the pages back.
+    /// </summary>
+    public void CollectBeforeNextBuild() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+
+    /// <summary>
+    /// A large build has just finished and its garbage would stay committed through the uploads of the next frame:
+    /// collect and compact it now. The release after that frame still runs.
+    /// </summary>
+    public void CollectBuildGarbageNow() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>
     /// After the first frame of a new scene: building it left hundreds of megabytes of garbage, and the old scene
     /// lives on until the new one's components have started and replaced it where it was held; give that memory
     /// back now, behind the first frame, instead of keeping the peak for the rest of the run.

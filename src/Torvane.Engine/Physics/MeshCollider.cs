@@ -78,6 +78,14 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < count; i++) into.Add(new ColliderTriangle(this, _cached, i));
     }
 
+    public override void OnDisabled()
+    {
+        base.OnDisabled();
+        // A city switched off keeps only its source mesh: the triangle copy and its neighbour table are megabytes a
+        // city, and building them again from the same mesh gives the same triangles when the city comes back.
+        _cached = null;
+    }
+
     internal override void DrawDebug(DebugDraw draw, Color color)
     {
         if (_mesh == null) return;

@@ -93,6 +93,8 @@ public sealed partial class GameManager
         else if (City0Template != null)
         {
             CityObj = Node.Scene!.Instantiate(City0Template);
+            // The build's garbage goes before the next frame uploads the town, or the two stack into the run's peak.
+            Engine.Scenes.CollectBuildGarbageNow();
             CityObj.SetActive(true);
             PropsLowPolyCity = CityObj.ChildCount > 0 ? CityObj.GetChild(0).GetComponent<UnfreezeManager>() : null;
         }

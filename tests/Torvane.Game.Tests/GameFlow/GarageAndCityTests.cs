@@ -171,6 +171,18 @@ public sealed class GarageAndCityTests
         Assert.False(town.IsAlive, "something still holds the town switched off");
     }
 
+    [Fact]
+    public void TheTownsTrafficMap_DoesNotHoldTheTownBuiltAtStartUp()
+    {
+        using var f = new CityFixture(generatedCities: true);
+        var map = Torvane.Game.Traffic.TrafficLaneManager.Instance!.TrafficData[GameManager.TrafficMapOf(0)];
+
+        // That first build only gave the town's places; its lane nodes hanging from it kept the whole town alive.
+        var lanes = map.RoadData[0].RoadObj!.Parent!;
+        Assert.Null(lanes.Parent);
+        Assert.Empty(lanes.GetComponentsInChildren<Torvane.Engine.Rendering.MeshRenderer>());
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference WeakTown(CityFixture f) => new(f.Gm.CityObj!);
 

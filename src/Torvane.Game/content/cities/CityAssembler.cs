@@ -12,6 +12,9 @@ public static class CityAssembler
 {
     private static readonly Vector3 Up = Vector3.UnitY;
 
+    /// <summary>Name of the city root's child that holds the lane nodes of the traffic map.</summary>
+    public const string TrafficLanesName = "Traffic Lanes";
+
     /// <summary>
     /// Trees and bushes stop at this share of the view's reach, where the fog has taken most of their colour: far
     /// chunks then draw as ground, roads and blocks only (a third to half of a wooded city's triangles are trees).
@@ -98,7 +101,7 @@ public static class CityAssembler
         }
 
         timings.Mark("colliders");
-        var lanes = new Node("Traffic Lanes");
+        var lanes = new Node(TrafficLanesName);
         lanes.SetParent(root, false);
         var map = TrafficMapBuilder.Build(ctx.Network, lanes);
         timings.Mark("lanes");

@@ -156,6 +156,13 @@ public static class CitySceneBuilder
             {
                 // City 0 is built anew at each selection; this first build only gave its places.
                 gm.City0Template = new Template("City0", () => Dress(CityCatalog.Generator(0).Build(CityScene.CitySeed), sun, missions));
+                // The town's traffic map keeps this build's lane nodes; cut loose from the town, they no longer hold
+                // the whole built town (meshes, colliders, props) for the rest of the run.
+                info.Root.Find(CityAssembler.TrafficLanesName)?.SetParent(null);
+                // The state machine would hold the whole town through the next city's build.
+                built = null;
+                info = null!;
+                scene.Host.Scenes.CollectBeforeNextBuild();
                 continue;
             }
             var root = Dress(info, sun, missions);
@@ -168,6 +175,7 @@ public static class CitySceneBuilder
                 case 2: gm.PropsHills = info.Props; break;
                 case 4: gm.propsRaceCity = info.Props; break;
             }
+            scene.Host.Scenes.CollectBeforeNextBuild();
         }
     }
 
