@@ -181,7 +181,7 @@ public sealed class SceneManager
     internal void CollectAfterFirstFrame()
     {
         CollectRequested = false;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectBuildGarbageNow();
     }
 
     /// <summary>

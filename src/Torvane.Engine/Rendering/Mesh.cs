@@ -13,6 +13,9 @@ public sealed class Mesh
     public string Name { get; set; }
     public Vector3[] Vertices { get; set; } = [];
     private Vector3[] _normals = [];
+    // Compact ran and no attribute was set or unpacked since: the scene build and each upload ask again, and a mesh whose normals
+    // do not pack would be scanned every time.
+    private bool _compacted;
     private VertexPalette<Vector3>? _packedNormals;
     private Vector2[]? _uv;
     private VertexPalette<Vector2>? _packedUV;
@@ -29,12 +32,14 @@ public sealed class Mesh
             {
                 _normals = _packedNormals.Unpack();
                 _packedNormals = null;
+                _compacted = false;
             }
             return _normals;
         }
         set
         {
             _normals = value;
+            _compacted = false;
             _packedNormals = null;
         }
     }
@@ -64,12 +69,14 @@ public sealed class Mesh
                     _colors[i] = new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
                 }
                 _packedColors = null;
+                _compacted = false;
             }
             return _colors;
         }
         set
         {
             _colors = value;
+            _compacted = false;
             _packedColors = null;
         }
     }
@@ -87,12 +94,14 @@ public sealed class Mesh
             {
                 _uv = _packedUV.Unpack();
                 _packedUV = null;
+                _compacted = false;
             }
             return _uv;
         }
         set
         {
             _uv = value;
+            _compacted = false;
             _packedUV = null;
         }
     }
@@ -174,6 +183,8 @@ public sealed class Mesh
     /// </summary>
     public void Compact()
     {
+        if (_compacted) return;
+        _compacted = true;
         if (_colors != null)
         {
             var packed = new Color32[_colors.Length];
